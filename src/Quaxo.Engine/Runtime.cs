@@ -1,0 +1,149 @@
+using Quaxo.Engine.Diagnostics;
+using Quaxo.Engine.Pooling;
+using Quaxo.Engine.Scene;
+using Quaxo.Engine.Timing;
+
+namespace Quaxo.Engine;
+
+/// <summary>
+/// The engine's loop and its shared facilities. A host (the window, a headless run or a test) drives it with
+/// <see cref="Frame"/> or single <see cref="FixedStep"/>s. Everything here is reset by <see cref="Reset"/>.
+/// </summary>
+public static class Runtime
+{
+    public static GameClock Clock { get; } = new();
+    public static DelayedCalls Delayed { get; } = new(() => Clock.Time);
+    public static RoutineRunner Routines { get; } = new();
+    public static SceneManager Scenes { get; } = new();
+    public static ResourceRegistry Resources { get; } = new();
+    public static ObjectPool Pools { get; } = new();
+    public static Input.InputState Input { get; } = new();
+    public static Screen Screen { get; } = new();
+    public static GameRandom Random { get; private set; } = new(1);
+
+    /// <summary>Extra clean-up run by <see cref="Reset"/> (the game registers its static state here).</summary>
+    public static readonly List<Action> ResetHooks = new();
+
+    private static bool lastFocus = true;
+
+    public static void Seed(int seed) => Random = new GameRandom(seed);
+
+    /// <summary>One frame: due fixed steps (at most five), then the frame moments, routines and queued destroys.</summary>
+    public static void Frame(double realDelta)
+    {
+        int steps = Clock.BeginFrame(realDelta);
+        for (int i = 0; i < steps; i++) FixedStep();
+        Scenes.RunStarts();
+        Scenes.UpdateAll();
+        Routines.StepAll();
+        Scenes.LateUpdateAll();
+        Scenes.FlushDestroys();
+        Input.EndFrame();
+    }
+
+    /// <summary>Advances game time by one fixed step: due delayed calls, then every component's fixed moment.</summary>
+    public static void FixedStep()
+    {
+        Scenes.RunStarts();
+        Clock.InFixedStep = true;
+        Clock.AdvanceFixed();
+        Delayed.RunDue();
+        Scenes.FixedUpdateAll();
+        Clock.InFixedStep = false;
+        Scenes.FlushDestroys();
+    }
+
+    /// <summary>A frame of exactly one fixed step, as a headless host or a test runs it.</summary>
+    public static void Step() => Frame(Clock.FixedDeltaTime);
+
+    public static void Steps(int count)
+    {
+        for (int i = 0; i < count; i++) Step();
+    }
+
+    /// <summary>Runs whole steps for this many seconds of game time.</summary>
+    public static void Run(double seconds)
+    {
+        int n = (int)Math.Round(seconds / Clock.FixedDeltaTime);
+        Steps(n);
+    }
+
+    public static void SetApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus == lastFocus) return;
+        lastFocus = hasFocus;
+        Scenes.ForEachActive(c => c.OnApplicationFocus(hasFocus), t => t.HasFocus);
+    }
+
+    public static void Reset()
+    {
+        Scenes.Clear();
+        Delayed.Reset();
+        Routines.Reset();
+        Pools.Reset();
+        Resources.Clear();
+        Clock.Reset();
+        Input.Reset();
+        Screen.Reset();
+        Random = new GameRandom(1);
+        lastFocus = true;
+        for (int i = 0; i < ResetHooks.Count; i++) ResetHooks[i]();
+        Log.Reset();
+    }
+}
+
+/// <summary>The drawing surface's size in pixels and its safe area.</summary>
+public sealed class Screen
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public float Dpi { get; set; } = 96f;
+    /// <summary>Screen sleep time-out: -1 never dims, -2 the system setting.</summary>
+    public int SleepTimeout { get; set; } = -2;
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+
+    internal void Reset()
+    {
+        Width = 1280;
+        Height = 720;
+        SleepTimeout = SystemSetting;
+    }
+}
+
+/// <summary>A seedable uniform random source owned by the game.</summary>
+public sealed class GameRandom
+{
+    private Random rng;
+
+    public GameRandom(int seed) => rng = new Random(seed);
+
+    public void Reseed(int seed) => rng = new Random(seed);
+
+    /// <summary>Uniform in [0, 1].</summary>
+    public float Value => (float)rng.NextDouble();
+
+    /// <summary>Uniform float in [min, max].</summary>
+    public float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
+
+    /// <summary>Uniform integer in [min, max) (max exclusive, as the engine it stands in for).</summary>
+    public int Range(int min, int max) => max <= min ? min : rng.Next(min, max);
+
+    public System.Numerics.Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var v = new System.Numerics.Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+
+    public System.Numerics.Vector2 InsideUnitCircle()
+    {
+        while (true)
+        {
+            var v = new System.Numerics.Vector2(Range(-1f, 1f), Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+}

@@ -1,0 +1,200 @@
+namespace Quaxo.Engine.Scene;
+
+/// <summary>Scenes by index, their root objects, and the queues of starts and destroys between steps.</summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<int, Action> builders = new();
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> destroyComponentQueue = new();
+    private int pendingLoad = -1;
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+    public IReadOnlyList<GameObject> Roots => roots;
+    public event Action<int>? SceneLoaded;
+
+    public void RegisterScene(int index, Action build) => builders[index] = build;
+
+    /// <summary>Loads a scene in single mode at the end of the current step: every root that is not persistent is destroyed.</summary>
+    public void LoadScene(int index) => pendingLoad = index;
+
+    /// <summary>Loads a scene at once (boot and tests).</summary>
+    public void LoadSceneNow(int index)
+    {
+        pendingLoad = -1;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (!roots[i].Persistent) roots[i].DestroyNow();
+        Runtime.Pools.ForgetSceneObjects();
+        Runtime.Clock.OnLevelLoaded();
+        ActiveSceneIndex = index;
+        if (builders.TryGetValue(index, out var build)) build();
+        SceneLoaded?.Invoke(index);
+    }
+
+    public static void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go;
+        while (root.Parent != null) root = root.Parent;
+        root.Persistent = true;
+    }
+
+    internal void AttachRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
+    internal void DetachRoot(GameObject go) => roots.Remove(go);
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        roots.Remove(go);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    internal void QueueStart(Component c) => startQueue.Add(c);
+    internal void QueueDestroy(GameObject go) => destroyQueue.Add(go);
+    internal void QueueDestroy(Component c) => destroyComponentQueue.Add(c);
+
+    internal void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            for (int i = 0; i < startBatch.Count; i++)
+            {
+                var c = startBatch[i];
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                c.Start();
+            }
+            startBatch.Clear();
+        }
+    }
+
+    internal void FlushDestroys()
+    {
+        for (int i = 0; i < destroyComponentQueue.Count; i++)
+        {
+            var c = destroyComponentQueue[i];
+            c.GameObject.DestroyComponentNow(c);
+        }
+        destroyComponentQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
+        destroyQueue.Clear();
+        if (pendingLoad >= 0) LoadSceneNow(pendingLoad);
+    }
+
+    internal void ForEachActive(Action<Component> call, Func<ComponentTraits, bool> has)
+    {
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], call, has);
+    }
+
+    internal void FixedUpdateAll() { for (int i = 0; i < roots.Count; i++) WalkFixed(roots[i]); }
+    internal void UpdateAll() { for (int i = 0; i < roots.Count; i++) WalkUpdate(roots[i]); }
+    internal void LateUpdateAll() { for (int i = 0; i < roots.Count; i++) WalkLate(roots[i]); }
+
+    private static void WalkFixed(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Traits.HasFixedUpdate && c.Started && c.EnabledCalled && !c.Destroyed) c.FixedUpdate();
+        }
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) WalkFixed(ch[i]);
+    }
+
+    private static void WalkUpdate(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Traits.HasUpdate && c.Started && c.EnabledCalled && !c.Destroyed) c.Update();
+        }
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) WalkUpdate(ch[i]);
+    }
+
+    private static void WalkLate(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Traits.HasLateUpdate && c.Started && c.EnabledCalled && !c.Destroyed) c.LateUpdate();
+        }
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) WalkLate(ch[i]);
+    }
+
+    private static void Walk(GameObject go, Action<Component> call, Func<ComponentTraits, bool> has)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (has(c.Traits) && c.Awoken && !c.Destroyed && c.Enabled) call(c);
+        }
+        var ch = go.ChildList;
+        for (int i = 0; i < ch.Count; i++) Walk(ch[i], call, has);
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        foreach (var r in roots)
+        {
+            if (r.Name == name && r.ActiveInHierarchy) return r;
+            var d = FindActiveDeep(r, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActiveDeep(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        foreach (var c in go.Children)
+        {
+            if (c.Name == name && c.ActiveInHierarchy) return c;
+            var d = FindActiveDeep(c, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots) r.GetComponentsInChildren(includeInactive, list);
+        return list;
+    }
+
+    internal void Clear()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--) roots[i].DestroyNow();
+        roots.Clear();
+        startQueue.Clear();
+        destroyQueue.Clear();
+        destroyComponentQueue.Clear();
+        builders.Clear();
+        pendingLoad = -1;
+        ActiveSceneIndex = -1;
+        SceneLoaded = null;
+    }
+}

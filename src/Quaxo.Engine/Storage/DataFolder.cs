@@ -1,0 +1,57 @@
+namespace Quaxo.Engine.Storage;
+
+/// <summary>The persistent data folder: $XDG_DATA_HOME/Quaxo, else ~/.local/share/Quaxo, unless a host sets another.</summary>
+public static class DataFolder
+{
+    private static string? path;
+
+    public static string Path
+    {
+        get => path ??= DefaultPath();
+        set => path = System.IO.Path.GetFullPath(value);
+    }
+
+    public static string DefaultPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(root, "Quaxo");
+    }
+
+    public static string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public static void Ensure() => Directory.CreateDirectory(Path);
+}
+
+/// <summary>Writes that leave either the old or the new file, never a torn one.</summary>
+public static class AtomicFile
+{
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = System.IO.Path.Combine(dir, "." + System.IO.Path.GetFileName(path) + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp");
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(data);
+            fs.Flush(true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Moves an unreadable file aside as "name.bad" (replacing an older one) so it is never silently overwritten.</summary>
+    public static string? KeepAside(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var bad = path + ".bad";
+            File.Move(path, bad, overwrite: true);
+            return bad;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+}
