@@ -86,6 +86,8 @@ public static class Runtime
         Input.Reset();
         Screen.Reset();
         Random = new GameRandom(1);
+        Rendering.Camera.ResetAll();
+        Rendering.RenderSettings.Reset();
         lastFocus = true;
         for (int i = 0; i < ResetHooks.Count; i++) ResetHooks[i]();
         Log.Reset();
