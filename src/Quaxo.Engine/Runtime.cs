@@ -88,6 +88,11 @@ public static class Runtime
         Random = new GameRandom(1);
         Rendering.Camera.ResetAll();
         Rendering.RenderSettings.Reset();
+        Rendering.QualitySettings.Reset();
+        Audio.AudioListener.Reset();
+        Services.DeviceRating.Reset();
+        Services.ServicesDependencyCheck.Reset();
+        Services.Analytics.Reset();
         lastFocus = true;
         for (int i = 0; i < ResetHooks.Count; i++) ResetHooks[i]();
         Log.Reset();

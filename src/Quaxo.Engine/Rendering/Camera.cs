@@ -49,9 +49,9 @@ public sealed class Camera : Component
     public int PixelHeight => Runtime.Screen.Height;
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
-    protected internal override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
-    protected internal override void OnDisable() => all.Remove(this);
-    protected internal override void OnDestroy() => all.Remove(this);
+    public override void OnEnable() { if (!all.Contains(this)) all.Add(this); }
+    public override void OnDisable() => all.Remove(this);
+    public override void OnDestroy() => all.Remove(this);
 
     internal static void ResetAll() => all.Clear();
 

@@ -1,0 +1,69 @@
+using Quaxo.Engine;
+using Quaxo.Engine.Scene;
+
+namespace Quaxo.Game.Core;
+
+/// <summary>The boot object: creates every manager from its template, then loads the game scene.</summary>
+public sealed class Universe : Component
+{
+    public const string PATH = "Universe/";
+    public const float DeserialisationDelay = 0.3f;
+    public const int GameSceneIndex = 1;
+
+    private static readonly List<IManager> managers = new();
+    private static Universe? instance;
+
+    static Universe() => GameReset.Register(() => { managers.Clear(); instance = null; });
+
+    /// <summary>The manager classes in declaration order.</summary>
+    public static readonly Type[] ManagerTypes =
+    {
+        typeof(Economy.BoostManager),
+        typeof(Services.FacebookManager),
+        typeof(GameManager),
+        typeof(Missions.MissionSetsManager),
+        typeof(Profile.NotificationManager),
+        typeof(Profile.PlayerInfo),
+        typeof(Services.RewardAdManager),
+    };
+
+    public static Universe? Instance => instance;
+
+    public static IManager[] Managers => managers.ToArray();
+
+    public override void Start()
+    {
+        if (instance != null)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        SceneManager.DontDestroyOnLoad(GameObject);
+        Runtime.Delayed.Schedule(DelayedDeserialisation, DeserialisationDelay);
+    }
+
+    private void DelayedDeserialisation()
+    {
+        Deserialize(this);
+        Runtime.Scenes.LoadScene(GameSceneIndex);
+    }
+
+    public static void Deserialize(Universe universe)
+    {
+        foreach (var type in ManagerTypes)
+        {
+            if (type.IsAbstract || !typeof(IManager).IsAssignableFrom(type)) continue;
+            if (Runtime.Resources.Load(PATH + type.Name) is not Template template) continue;
+            var go = template.Instantiate(universe.GameObject);
+            go.Name = type.Name;
+            IManager? manager = null;
+            foreach (var c in go.Components)
+                if (c.GetType() == type) { manager = (IManager)c; break; }
+            if (manager == null) continue;
+            managers.RemoveAll(m => m.GetType() == type);
+            manager.Deserialize();
+            managers.Add(manager);
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Quaxo;
+
+/// <summary>The command line of the game.</summary>
+public sealed class AppOptions
+{
+    public string? DataDir { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public int? Seed { get; set; }
+    public float? DeviceRating { get; set; }
+    public string? Language { get; set; }
+    public bool Headless { get; set; }
+    public double? Seconds { get; set; }
+    public string? Screenshot { get; set; }
+    public bool DumpSave { get; set; }
+    public bool Help { get; set; }
+
+    public const string Usage =
+        "usage: quaxo [options]\n" +
+        "  --help                 show this help and exit\n" +
+        "  --data-dir DIR         keep saves and logs in DIR (default $XDG_DATA_HOME/Quaxo)\n" +
+        "  --size WxH             window size in pixels (default 1280x720)\n" +
+        "  --fullscreen           start borderless full screen\n" +
+        "  --seed N               seed of the game's random source\n" +
+        "  --device-rating R      use R instead of measuring this machine\n" +
+        "  --language CODE        en, fr, it, es or fi\n" +
+        "  --headless             run without a window, as fast as possible\n" +
+        "  --seconds N            stop after N seconds of game time\n" +
+        "  --screenshot FILE      save the last frame as a PNG picture\n" +
+        "  --dump-save            print what the data folder holds as JSON and exit";
+
+    /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--dump-save": o.DumpSave = true; break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 200 || w > 16384 || h > 16384)
+                    { error = $"--size needs WxH between 320x200 and 16384x16384, not '{v}'"; return null; }
+                    o.Width = w; o.Height = h;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s)) { error = $"--seed needs an integer, not '{v}'"; return null; }
+                    o.Seed = s;
+                    break;
+                }
+                case "--device-rating":
+                {
+                    var v = Next();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) || !float.IsFinite(r) || r < 0) { error = $"--device-rating needs a number of 0 or more, not '{v}'"; return null; }
+                    o.DeviceRating = r;
+                    break;
+                }
+                case "--language":
+                {
+                    var v = Next();
+                    if (v is not ("en" or "fr" or "it" or "es" or "fi")) { error = $"--language needs one of en, fr, it, es, fi, not '{v}'"; return null; }
+                    o.Language = v;
+                    break;
+                }
+                case "--seconds":
+                {
+                    var v = Next();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0) { error = $"--seconds needs a positive number, not '{v}'"; return null; }
+                    o.Seconds = s;
+                    break;
+                }
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}
