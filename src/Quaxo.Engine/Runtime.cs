@@ -93,6 +93,7 @@ public static class Runtime
         Services.DeviceRating.Reset();
         Services.ServicesDependencyCheck.Reset();
         Services.Analytics.Reset();
+        Localization.Localization.Reset();
         lastFocus = true;
         for (int i = 0; i < ResetHooks.Count; i++) ResetHooks[i]();
         Log.Reset();

@@ -1,6 +1,95 @@
+using System.Globalization;
+using Quaxo.Engine;
+using Quaxo.Engine.Diagnostics;
+using Quaxo.Engine.Localization;
+using Quaxo.Engine.Services;
+using Quaxo.Engine.Storage;
+using Quaxo.Game.Content;
+
 namespace Quaxo;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        var options = AppOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("quaxo: " + error);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        if (options.DataDir != null) DataFolder.Path = options.DataDir;
+        try { DataFolder.Ensure(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("quaxo: cannot use the data folder " + DataFolder.Path + ": " + e.Message);
+            return 1;
+        }
+
+        if (options.DumpSave) return SaveDump.Print(Console.Out);
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => WriteCrash(e.ExceptionObject as Exception);
+        Log.OpenFile(DataFolder.File("quaxo.log"));
+        try
+        {
+            Boot(options);
+            return options.Headless ? RunHeadless(options) : GameHost.RunWindow(options);
+        }
+        catch (InvalidDataException e)
+        {
+            // Broken content: say which file and field, never play on with an empty sky.
+            Log.Error(e.Message);
+            Console.Error.WriteLine("quaxo: " + e.Message);
+            return 3;
+        }
+        finally
+        {
+            GameHost.Shutdown();
+            Log.CloseFile();
+        }
+    }
+
+    private static void Boot(AppOptions options)
+    {
+        if (options.Seed is { } seed) Runtime.Seed(seed);
+        if (options.DeviceRating is { } rating) DeviceRating.Override = rating;
+        Runtime.Screen.Width = options.Width;
+        Runtime.Screen.Height = options.Height;
+        GameContent.RegisterAll();
+        if (options.Language != null) GameHost.PendingLanguage = options.Language;
+        Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
+    }
+
+    private static int RunHeadless(AppOptions options)
+    {
+        double limit = options.Seconds ?? double.PositiveInfinity;
+        while (Runtime.Clock.Time + 1e-9 < limit)
+        {
+            GameHost.BeforeFrame();
+            Runtime.Step();
+        }
+        return 0;
+    }
+
+    private static void WriteCrash(Exception? e)
+    {
+        try
+        {
+            File.AppendAllText(DataFolder.File("crash.log"), DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture) + " " + e + "\n");
+            Log.Error("unhandled: " + e?.Message);
+        }
+        catch (IOException) { }
+    }
 }

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Engine.Rendering;
+using Quaxo.Engine.Scene;
+using Quaxo.Game.Core;
+
+namespace Quaxo.Game.Content;
+
+/// <summary>Registers the game's scenes, manager templates and assets with the engine.</summary>
+public static class GameContent
+{
+    public const int BootSceneIndex = 0;
+    public const int GameSceneIndex = 1;
+
+    /// <summary>Extra builders of the game scene, added by the features as they arrive (in order).</summary>
+    public static readonly List<Action<GameObject>> GameSceneParts = new();
+
+    public static void RegisterAll()
+    {
+        Texts.Load();
+        ManagerTemplates.Register();
+        Skies.Register();
+        Runtime.Scenes.RegisterScene(BootSceneIndex, BuildBootScene);
+        Runtime.Scenes.RegisterScene(GameSceneIndex, BuildGameScene);
+    }
+
+    private static void BuildBootScene()
+    {
+        var universe = new GameObject("Universe");
+        universe.AddComponent<Universe>();
+    }
+
+    private static void BuildGameScene()
+    {
+        var root = new GameObject("GameScene");
+
+        var light = new GameObject("Main Light", root);
+        light.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        var l = light.AddComponent<Light>();
+        l.IsMain = true;
+        l.Color = new Vector4(1f, 0.96f, 0.88f, 1f);
+
+        var player = new GameObject("Player", root);
+        player.Transform.Position = new Vector3(0f, 1.7f, 0f);
+        var cam = new GameObject("Main Camera", player);
+        var camera = cam.AddComponent<Camera>();
+        camera.IsMainCamera = true;
+        camera.FieldOfView = 55f;
+        camera.FarClipPlane = 1500f;
+        cam.Transform.LocalRotation = MathUtil.Euler(-8f, 0f, 0f);
+
+        var terrain = new GameObject("Terrain", root);
+        var mr = terrain.AddComponent<MeshRenderer>();
+        mr.Mesh = PlaceholderGround.Build();
+
+        foreach (var part in GameSceneParts) part(root);
+    }
+}

@@ -1,0 +1,23 @@
+using System.Text.Json;
+using Quaxo.Engine.Localization;
+
+namespace Quaxo.Game.Content;
+
+/// <summary>Loads the term tables of the five languages from the embedded text files.</summary>
+public static class Texts
+{
+    public static void Load()
+    {
+        var asm = typeof(Texts).Assembly;
+        foreach (var lang in Localization.Languages)
+        {
+            using var stream = asm.GetManifestResourceStream("Quaxo.Content.Texts/" + lang + ".json")
+                ?? throw new InvalidDataException("Content/Texts/" + lang + ".json is missing from the build");
+            Dictionary<string, string>? terms;
+            try { terms = JsonSerializer.Deserialize<Dictionary<string, string>>(stream); }
+            catch (JsonException e) { throw new InvalidDataException("Content/Texts/" + lang + ".json: " + e.Message, e); }
+            if (terms == null) throw new InvalidDataException("Content/Texts/" + lang + ".json holds no terms");
+            Localization.AddTerms(lang, terms);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Quaxo.Engine.Localization;
+using Quaxo.Engine.Storage;
+
+namespace Quaxo;
+
+/// <summary>What the two hosts (window and headless) share around the engine loop.</summary>
+internal static class GameHost
+{
+    public static string? PendingLanguage { get; set; }
+
+    /// <summary>Runs before each frame: applies start-up choices once the managers exist.</summary>
+    public static void BeforeFrame()
+    {
+        if (PendingLanguage != null)
+        {
+            Localization.CurrentLanguage = PendingLanguage;
+            PendingLanguage = null;
+        }
+    }
+
+    public static int RunWindow(AppOptions options)
+    {
+        Console.Error.WriteLine("quaxo: the window is not available in this build yet; use --headless");
+        return 1;
+    }
+
+    public static void Shutdown()
+    {
+    }
+}
