@@ -90,7 +90,7 @@ public sealed class RoutineRunner
                     continue;
                 case WaitForSeconds w:
                     r.WaitReal = false;
-                    r.WaitUntil = Runtime.Clock.Time + w.Seconds;
+                    r.WaitUntil = Runtime.Clock.Time + Timing.GameClock.ToDecimalDouble(w.Seconds);
                     return;
                 case WaitForSecondsRealtime w:
                     r.WaitReal = true;

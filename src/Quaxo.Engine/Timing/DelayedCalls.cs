@@ -31,7 +31,7 @@ public sealed class DelayedCalls
 
     public int PendingCount => liveCount;
 
-    public void Schedule(Action action, float delay, string? tag = null) => Schedule(action, (double)delay, tag);
+    public void Schedule(Action action, float delay, string? tag = null) => Schedule(action, GameClock.ToDecimalDouble(delay), tag);
 
     public void Schedule(Action action, double delay, string? tag = null)
     {

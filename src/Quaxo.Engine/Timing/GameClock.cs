@@ -60,8 +60,14 @@ public sealed class GameClock
     internal void AdvanceFixed()
     {
         fixedSteps++;
-        Time = fixedSteps * (double)FixedDeltaTime;
+        Time = fixedSteps * ToDecimalDouble(FixedDeltaTime);
     }
+
+    /// <summary>
+    /// A float as the decimal number it was written as (0.02f → 0.02), so that step times and delays given as
+    /// floats meet exactly: 70 steps of 0.02 reach a delay of 1.4.
+    /// </summary>
+    public static double ToDecimalDouble(float value) => float.IsFinite(value) ? (double)(decimal)value : value;
 
     internal void OnLevelLoaded()
     {

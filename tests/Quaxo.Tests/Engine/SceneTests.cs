@@ -1,0 +1,143 @@
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Engine.Scene;
+
+namespace Quaxo.Tests.Engine;
+
+public class SceneTests : TestBase
+{
+    private sealed class Probe : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string Id = "";
+        public override void Awake() => Calls.Add(Id + ":awake");
+        public override void OnEnable() => Calls.Add(Id + ":enable");
+        public override void Start() => Calls.Add(Id + ":start");
+        public override void FixedUpdate() => Calls.Add(Id + ":fixed");
+        public override void Update() => Calls.Add(Id + ":update");
+        public override void OnDisable() => Calls.Add(Id + ":disable");
+        public override void OnDestroy() => Calls.Add(Id + ":destroy");
+    }
+
+    [Fact]
+    public void MomentsRunInHierarchyOrderAndDestroyIsDeferredChildrenLastFirst()
+    {
+        Probe.Calls.Clear();
+        var root = new GameObject("root");
+        var a = new GameObject("a", root);
+        var b = new GameObject("b", root);
+        var a1 = new GameObject("a1", a);
+        root.SetActive(false);
+        foreach (var (go, id) in new[] { (root, "r"), (a, "a"), (a1, "a1"), (b, "b") })
+        {
+            var p = new Probe { Id = id };
+            go.AddComponent(p);
+        }
+        Assert.Empty(Probe.Calls);
+        root.SetActive(true);
+        Assert.Equal(new[] { "r:awake", "r:enable", "a:awake", "a:enable", "a1:awake", "a1:enable", "b:awake", "b:enable" }, Probe.Calls);
+        Probe.Calls.Clear();
+        Runtime.Step();
+        Assert.Equal(new[] { "r:start", "a:start", "a1:start", "b:start", "r:fixed", "a:fixed", "a1:fixed", "b:fixed", "r:update", "a:update", "a1:update", "b:update" }, Probe.Calls);
+        Probe.Calls.Clear();
+        GameObject.Destroy(a);
+        Assert.Empty(Probe.Calls);
+        Runtime.Step();
+        Assert.Equal(new[] { "r:fixed", "a:fixed", "a1:fixed", "b:fixed", "a1:disable", "a1:destroy", "a:disable", "a:destroy", "r:update", "b:update" }, Probe.Calls);
+        Assert.Null(root.FindChild("a"));
+    }
+
+    [Fact]
+    public void HierarchyQueriesAndSiblingOrder()
+    {
+        var root = new GameObject("root");
+        var a = new GameObject("a", root);
+        var b = new GameObject("b", root);
+        var c = new GameObject("c", b);
+        var p = c.AddComponent<Probe>();
+        Assert.Same(p, root.GetComponentInChildren<Probe>());
+        Assert.Same(c, root.FindChild("b/c"));
+        Assert.True(c.IsChildOf(root));
+        b.SiblingIndex = 0;
+        Assert.Equal(new[] { "b", "a" }, root.Children.Select(x => x.Name));
+        b.SetActive(false);
+        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.Same(p, root.GetComponentInChildren<Probe>(includeInactive: true));
+        Assert.False(c.ActiveInHierarchy);
+        Assert.True(c.ActiveSelf);
+        Assert.Same(a, GameObject.Find("a"));
+    }
+
+    [Fact]
+    public void WorldTransformsFollowTheParentChain()
+    {
+        var root = new GameObject("root");
+        root.Transform.Position = new Vector3(10, 0, 0);
+        root.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        var child = new GameObject("child", root);
+        child.Transform.LocalPosition = new Vector3(0, 0, 5);
+        // A quarter turn about +Y takes +Z to +X.
+        AssertNear(new Vector3(15, 0, 0), child.Transform.Position);
+        AssertNear(Vector3.UnitX, child.Transform.Forward);
+        child.Transform.Position = new Vector3(10, 2, 0);
+        AssertNear(new Vector3(0, 2, 0), child.Transform.LocalPosition);
+        var e = MathUtil.ToEuler(MathUtil.Euler(30, 200, 10));
+        AssertNear(new Vector3(30, 200, 10), e, 1e-3f);
+    }
+
+    [Fact]
+    public void SceneLoadKeepsOnlyPersistentRootsAndResetsLevelTime()
+    {
+        var keep = new GameObject("keep");
+        SceneManager.DontDestroyOnLoad(keep);
+        var child = new GameObject("child", keep);
+        var gone = new GameObject("gone");
+        Runtime.Steps(10);
+        Runtime.Scenes.LoadSceneNow(1);
+        Assert.False(keep.IsDestroyed);
+        Assert.False(child.IsDestroyed);
+        Assert.True(gone.IsDestroyed);
+        Assert.Equal(0, Runtime.Clock.TimeSinceLevelLoad, 9);
+        Runtime.Steps(5);
+        Assert.Equal(0.1, Runtime.Clock.TimeSinceLevelLoad, 6);
+    }
+
+    [Fact]
+    public void PoolsReuseReturnedObjectsAndReEnableThem()
+    {
+        int made = 0;
+        Runtime.Pools.Register("Shell", go => { made++; go.AddComponent<Probe>(); });
+        var first = Runtime.Pools.Take("Shell")!;
+        Runtime.Pools.Return(first);
+        Assert.False(first.ActiveSelf);
+        var again = Runtime.Pools.Take("Shell")!;
+        Assert.Same(first, again);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Equal(1, made);
+        Assert.Null(Runtime.Pools.Take("Nope"));
+    }
+
+    [Fact]
+    public void RoutinesResumeOncePerFrameAndWaitForGameSeconds()
+    {
+        var go = new GameObject("r");
+        var p = go.AddComponent<Probe>();
+        var marks = new List<long>();
+        IEnumerator<object?> Body()
+        {
+            marks.Add(Runtime.Clock.FixedStepCount);
+            yield return null;
+            marks.Add(Runtime.Clock.FixedStepCount);
+            yield return new WaitForSeconds(0.1f);
+            marks.Add(Runtime.Clock.FixedStepCount);
+        }
+        p.StartCoroutine(Body());
+        Runtime.Steps(10);
+        Assert.Equal(new long[] { 0, 1, 6 }, marks);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-4f)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+    }
+}
