@@ -1,0 +1,250 @@
+using System.Numerics;
+using Quaxo.Engine.Scene;
+
+namespace Quaxo.Engine.Splines;
+
+/// <summary>
+/// A cubic Hermite spline through waypoints, parameterised by arc length: a fraction f of 0 … 1 is the point at
+/// distance f × <see cref="TotalLength"/> from the start. Fractions outside 0 … 1 are clamped. The arc-length
+/// table is rebuilt on the first sample after a change; sampling allocates nothing.
+/// </summary>
+public sealed class SplinePath
+{
+    /// <summary>Sub-intervals of the arc-length table per segment; each is integrated with 5-point Gauss-Legendre.</summary>
+    public const int SamplesPerSegment = 32;
+    private const int NewtonSteps = 3;
+    /// <summary>Each segment keeps its own run of cumulative lengths, from 0 to the segment's length.</summary>
+    private const int TableStride = SamplesPerSegment + 1;
+
+    private static readonly float[] GaussNodes = { -0.9061798459f, -0.5384693101f, 0f, 0.5384693101f, 0.9061798459f };
+    private static readonly float[] GaussWeights = { 0.2369268851f, 0.4786286705f, 0.5688888889f, 0.4786286705f, 0.2369268851f };
+
+    private readonly List<SplineWaypoint> waypoints = new();
+    private Vector3[] points = Array.Empty<Vector3>();
+    private Vector3[] outTangents = Array.Empty<Vector3>();
+    private Vector3[] inTangents = Array.Empty<Vector3>();
+    private int[] versions = Array.Empty<int>();
+    private float[] segmentStart = Array.Empty<float>();
+    private float[] segmentStartFraction = Array.Empty<float>();
+    private float[] table = Array.Empty<float>();
+    private float totalLength;
+    private bool dirty = true;
+    private int seenStamp = -1;
+
+    public SplinePath() { }
+
+    public SplinePath(IEnumerable<SplineWaypoint> waypoints) => SetWaypoints(waypoints);
+
+    public IReadOnlyList<SplineWaypoint> Waypoints => waypoints;
+    public int Count => waypoints.Count;
+    public int SegmentCount => Math.Max(0, waypoints.Count - 1);
+
+    public float TotalLength
+    {
+        get { EnsureBuilt(); return totalLength; }
+    }
+
+    public void SetWaypoints(IEnumerable<SplineWaypoint> list)
+    {
+        waypoints.Clear();
+        waypoints.AddRange(list);
+        dirty = true;
+    }
+
+    public void Add(SplineWaypoint waypoint)
+    {
+        waypoints.Add(waypoint);
+        dirty = true;
+    }
+
+    public void Clear()
+    {
+        waypoints.Clear();
+        dirty = true;
+    }
+
+    /// <summary>The fraction at which waypoint i lies: where segment i starts; 1 for the last waypoint.</summary>
+    public float GetWaypointFraction(int waypoint)
+    {
+        EnsureBuilt();
+        if (waypoint <= 0 || SegmentCount == 0) return 0f;
+        if (waypoint >= SegmentCount) return 1f;
+        return segmentStartFraction[waypoint];
+    }
+
+    public Vector3 GetPosition(float fraction) => Sample(fraction).Position;
+    public Quaternion GetRotation(float fraction) => Sample(fraction).Rotation;
+    /// <summary>d(position)/d(fraction): unit tangent × <see cref="TotalLength"/>; divide by the seconds the whole path takes for units per second.</summary>
+    public Vector3 GetVelocity(float fraction) => Sample(fraction).Velocity;
+    public Vector3 GetTangent(float fraction) => Sample(fraction).Tangent;
+
+    /// <summary>The segment holding the fraction: the last i whose waypoint fraction is at or before it (0 … Count − 2).</summary>
+    public int GetSegmentIndex(float fraction)
+    {
+        EnsureBuilt();
+        return FindSegment(Math.Clamp(float.IsNaN(fraction) ? 0f : fraction, 0f, 1f));
+    }
+
+    public SplineSample Sample(float fraction)
+    {
+        EnsureBuilt();
+        float f = Math.Clamp(float.IsNaN(fraction) ? 0f : fraction, 0f, 1f);
+        int n = waypoints.Count;
+        if (n == 0) return new SplineSample(f, 0f, Vector3.Zero, Vector3.UnitZ, Vector3.Zero, Quaternion.Identity, 0, 0f);
+        if (n == 1 || totalLength <= 0f)
+            return new SplineSample(f, 0f, points[0], Vector3.UnitZ, Vector3.Zero, Quaternion.Identity, 0, 0f);
+
+        int seg = FindSegment(f);
+        float distance = f * totalLength;
+        float u = SegmentParameter(seg, distance - segmentStart[seg]);
+        var pos = Evaluate(seg, u);
+        var tangent = TangentAt(seg, u);
+        var rotation = MathUtil.LookRotation(tangent, Vector3.UnitY);
+        return new SplineSample(f, distance, pos, tangent, tangent * totalLength, rotation, seg, u);
+    }
+
+    /// <summary>The Hermite curve of one segment at parameter u (0 … 1), without arc-length mapping.</summary>
+    public Vector3 Evaluate(int segment, float u)
+    {
+        EnsureBuilt();
+        float u2 = u * u, u3 = u2 * u;
+        float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
+        return points[segment] * h00 + outTangents[segment] * h10 + points[segment + 1] * h01 + inTangents[segment + 1] * h11;
+    }
+
+    private Vector3 Derivative(int segment, float u)
+    {
+        float u2 = u * u;
+        float d00 = 6 * u2 - 6 * u, d10 = 3 * u2 - 4 * u + 1, d01 = -6 * u2 + 6 * u, d11 = 3 * u2 - 2 * u;
+        return points[segment] * d00 + outTangents[segment] * d10 + points[segment + 1] * d01 + inTangents[segment + 1] * d11;
+    }
+
+    private Vector3 TangentAt(int segment, float u)
+    {
+        var d = Derivative(segment, u);
+        if (d.LengthSquared() < 1e-12f)
+        {
+            // A zero tangent stops the curve at a waypoint: look along the nearby chord instead.
+            const float h = 1e-3f;
+            d = Evaluate(segment, MathF.Min(1f, u + h)) - Evaluate(segment, MathF.Max(0f, u - h));
+            if (d.LengthSquared() < 1e-12f) d = points[segment + 1] - points[segment];
+            if (d.LengthSquared() < 1e-12f) return Vector3.UnitZ;
+        }
+        return Vector3.Normalize(d);
+    }
+
+    private int FindSegment(float f)
+    {
+        int segs = SegmentCount;
+        if (segs <= 1) return 0;
+        int lo = 0, hi = segs - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (segmentStartFraction[mid] <= f) lo = mid; else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    /// <summary>The parameter u of a segment at arc length s from the segment's start.</summary>
+    private float SegmentParameter(int seg, float s)
+    {
+        int baseIndex = seg * TableStride;
+        float segLength = table[baseIndex + SamplesPerSegment];
+        s = Math.Clamp(s, 0f, segLength);
+        if (segLength <= 0f) return 0f;
+        int lo = 0, hi = SamplesPerSegment - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (table[baseIndex + mid] <= s) lo = mid; else hi = mid - 1;
+        }
+        float s0 = table[baseIndex + lo], s1 = table[baseIndex + lo + 1];
+        float u0 = lo / (float)SamplesPerSegment, u1 = (lo + 1) / (float)SamplesPerSegment;
+        if (s1 - s0 <= 0f) return u0;
+        float u = u0 + (u1 - u0) * (s - s0) / (s1 - s0);
+        for (int i = 0; i < NewtonSteps; i++)
+        {
+            float speed = Derivative(seg, u).Length();
+            if (speed < 1e-9f) break;
+            u = Math.Clamp(u - (s0 + ArcLength(seg, u0, u) - s) / speed, u0, u1);
+        }
+        return u;
+    }
+
+    private float ArcLength(int seg, float a, float b)
+    {
+        float half = 0.5f * (b - a), mid = 0.5f * (a + b), sum = 0f;
+        for (int i = 0; i < GaussNodes.Length; i++) sum += GaussWeights[i] * Derivative(seg, mid + half * GaussNodes[i]).Length();
+        return sum * half;
+    }
+
+    private void EnsureBuilt()
+    {
+        if (!dirty && seenStamp == SplineWaypoint.ChangeStamp) return;
+        if (!dirty)
+        {
+            for (int i = 0; i < waypoints.Count && !dirty; i++) dirty = versions[i] != waypoints[i].Version;
+            seenStamp = SplineWaypoint.ChangeStamp;
+            if (!dirty) return;
+        }
+        Build();
+    }
+
+    private void Build()
+    {
+        dirty = false;
+        seenStamp = SplineWaypoint.ChangeStamp;
+        int n = waypoints.Count;
+        int segs = Math.Max(0, n - 1);
+        Grow(ref points, n);
+        Grow(ref inTangents, n);
+        Grow(ref outTangents, n);
+        Grow(ref versions, n);
+        Grow(ref segmentStart, segs + 1);
+        Grow(ref segmentStartFraction, segs + 1);
+        Grow(ref table, segs * TableStride);
+        for (int i = 0; i < n; i++)
+        {
+            points[i] = waypoints[i].Position;
+            versions[i] = waypoints[i].Version;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var fallback = DefaultTangent(i, n);
+            inTangents[i] = waypoints[i].ResolveIn(fallback);
+            outTangents[i] = waypoints[i].ResolveOut(fallback);
+        }
+        float total = 0f;
+        for (int s = 0; s < segs; s++)
+        {
+            segmentStart[s] = total;
+            float local = 0f;
+            int baseIndex = s * TableStride;
+            table[baseIndex] = 0f;
+            for (int j = 0; j < SamplesPerSegment; j++)
+            {
+                local += ArcLength(s, j / (float)SamplesPerSegment, (j + 1) / (float)SamplesPerSegment);
+                table[baseIndex + j + 1] = local;
+            }
+            total += local;
+        }
+        totalLength = total;
+        for (int s = 0; s < segs; s++) segmentStartFraction[s] = total > 0f ? segmentStart[s] / total : 0f;
+        if (segs > 0) segmentStart[segs] = total;
+    }
+
+    /// <summary>Catmull-Rom: half the chord between the neighbours; the chord to the one neighbour at the ends.</summary>
+    private Vector3 DefaultTangent(int i, int n)
+    {
+        if (n < 2) return Vector3.Zero;
+        if (i == 0) return points[1] - points[0];
+        if (i == n - 1) return points[n - 1] - points[n - 2];
+        return (points[i + 1] - points[i - 1]) * 0.5f;
+    }
+
+    private static void Grow<T>(ref T[] array, int size)
+    {
+        if (array.Length < size) array = new T[Math.Max(size, array.Length * 2)];
+    }
+}
