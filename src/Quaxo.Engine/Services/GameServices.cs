@@ -1,0 +1,205 @@
+using System.Text.Json;
+using Quaxo.Engine.Storage;
+
+namespace Quaxo.Engine.Services;
+
+/// <summary>
+/// The platform game services stand-in: a local sign-in, achievements and one local leaderboard per identifier,
+/// kept in "gameservices.json" in the data folder and written atomically after every change. An unreadable file
+/// is kept aside as ".bad" and the services go on empty. Calls that need a signed-in player fail quietly without one.
+/// </summary>
+public static class GameServices
+{
+    public const string FileName = "gameservices.json";
+    public const int MaxScoresPerLeaderboard = 100;
+    public const string DefaultPlayerName = "Player";
+
+    private static GameServicesState? state;
+    private static string? stateFolder;
+
+    static GameServices() => Runtime.ResetHooks.Add(Reset);
+
+    /// <summary>Whether this platform has game services at all (a host setting).</summary>
+    public static bool Available { get; set; } = true;
+
+    /// <summary>Whether the next sign-in succeeds (a host or test setting).</summary>
+    public static bool SignInSucceeds { get; set; } = true;
+
+    public static string FilePath => DataFolder.File(FileName);
+
+    public static bool IsSignedIn => Available && State.SignedIn;
+
+    public static string LocalPlayerName => IsSignedIn ? State.PlayerName : "";
+
+    /// <summary>Signs the local player in; the callback hears whether it worked.</summary>
+    public static void SignIn(Action<bool>? callback = null, string playerName = DefaultPlayerName)
+    {
+        bool ok = Available && SignInSucceeds;
+        if (ok && !State.SignedIn)
+        {
+            State.SignedIn = true;
+            State.PlayerName = string.IsNullOrWhiteSpace(playerName) ? DefaultPlayerName : playerName.Trim();
+            ok = Save();
+        }
+        callback?.Invoke(ok);
+    }
+
+    public static void SignOut(Action<bool>? callback = null)
+    {
+        bool ok = Available;
+        if (ok && State.SignedIn)
+        {
+            State.SignedIn = false;
+            ok = Save();
+        }
+        callback?.Invoke(ok);
+    }
+
+    /// <summary>Reports progress in per cent; 100 unlocks. False without a signed-in player or an identifier.</summary>
+    public static bool ReportProgress(string achievementId, double percent, Action<bool>? callback = null)
+    {
+        bool ok = false;
+        if (IsSignedIn && !string.IsNullOrEmpty(achievementId) && double.IsFinite(percent))
+        {
+            var a = Achievement(achievementId);
+            a.Progress = Math.Max(a.Progress, Math.Clamp(percent, 0, 100));
+            a.Reports++;
+            Unlock(a, a.Progress >= 100);
+            ok = Save();
+        }
+        callback?.Invoke(ok);
+        return ok;
+    }
+
+    /// <summary>Adds steps to an incremental achievement; it unlocks when it reaches <paramref name="totalSteps"/>.</summary>
+    public static bool IncrementAchievement(string achievementId, int steps, int totalSteps, Action<bool>? callback = null)
+    {
+        bool ok = false;
+        if (IsSignedIn && !string.IsNullOrEmpty(achievementId) && steps > 0 && totalSteps > 0)
+        {
+            var a = Achievement(achievementId);
+            a.Steps = (int)Math.Min((long)a.Steps + steps, totalSteps);
+            a.Progress = Math.Max(a.Progress, 100.0 * a.Steps / totalSteps);
+            Unlock(a, a.Steps >= totalSteps);
+            ok = Save();
+        }
+        callback?.Invoke(ok);
+        return ok;
+    }
+
+    /// <summary>Adds a score to the leaderboard, best first, keeping the best <see cref="MaxScoresPerLeaderboard"/>.</summary>
+    public static bool ReportScore(long score, string leaderboardId, Action<bool>? callback = null)
+    {
+        bool ok = false;
+        if (IsSignedIn && !string.IsNullOrEmpty(leaderboardId))
+        {
+            if (!State.Leaderboards.TryGetValue(leaderboardId, out var list))
+                State.Leaderboards[leaderboardId] = list = new List<LeaderboardEntry>();
+            var entry = new LeaderboardEntry(score, State.PlayerName, DateTime.UtcNow);
+            int at = list.FindIndex(e => e.Score < score);
+            list.Insert(at < 0 ? list.Count : at, entry);
+            if (list.Count > MaxScoresPerLeaderboard) list.RemoveRange(MaxScoresPerLeaderboard, list.Count - MaxScoresPerLeaderboard);
+            ok = Save();
+        }
+        callback?.Invoke(ok);
+        return ok;
+    }
+
+    /// <summary>The leaderboard's scores, best first (empty for an unknown identifier).</summary>
+    public static IReadOnlyList<LeaderboardEntry> GetScores(string leaderboardId) =>
+        leaderboardId != null && State.Leaderboards.TryGetValue(leaderboardId, out var list) ? list.ToArray() : Array.Empty<LeaderboardEntry>();
+
+    public static IReadOnlyList<string> LeaderboardIds => State.Leaderboards.Keys.ToArray();
+
+    public static IReadOnlyList<AchievementState> GetAchievements() => State.Achievements.Values.ToArray();
+
+    public static AchievementState? GetAchievement(string achievementId) =>
+        achievementId != null && State.Achievements.TryGetValue(achievementId, out var a) ? a : null;
+
+    /// <summary>Everything the services hold, as plain values (for the save dump).</summary>
+    public static Dictionary<string, object?> Describe()
+    {
+        var boards = new Dictionary<string, object?>();
+        foreach (var (id, list) in State.Leaderboards) boards[id] = list.ToArray();
+        return new Dictionary<string, object?>
+        {
+            ["available"] = Available,
+            ["signedIn"] = State.SignedIn,
+            ["playerName"] = State.PlayerName,
+            ["achievements"] = State.Achievements.Values.ToArray(),
+            ["leaderboards"] = boards,
+        };
+    }
+
+    private static AchievementState Achievement(string id)
+    {
+        if (!State.Achievements.TryGetValue(id, out var a)) State.Achievements[id] = a = new AchievementState { Id = id };
+        return a;
+    }
+
+    private static void Unlock(AchievementState a, bool reached)
+    {
+        if (!reached || a.Unlocked) return;
+        a.Unlocked = true;
+        a.UnlockedUtc = DateTime.UtcNow;
+    }
+
+    private static GameServicesState State
+    {
+        get
+        {
+            var folder = DataFolder.Path;
+            if (state == null || stateFolder != folder)
+            {
+                stateFolder = folder;
+                state = Load();
+            }
+            return state;
+        }
+    }
+
+    private static GameServicesState Load()
+    {
+        var path = FilePath;
+        try
+        {
+            if (!File.Exists(path)) return new GameServicesState();
+            var parsed = GameServicesState.Parse(File.ReadAllBytes(path));
+            if (parsed != null) return parsed;
+            SetAside(path, "no content");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            SetAside(path, e.Message);
+        }
+        return new GameServicesState();
+    }
+
+    private static void SetAside(string path, string reason)
+    {
+        var bad = AtomicFile.KeepAside(path);
+        Diagnostics.Log.Error(FileName + " cannot be read (" + reason + "); " + (bad != null ? "kept aside as " + Path.GetFileName(bad) : "could not be moved aside") + ", starting empty");
+    }
+
+    private static bool Save()
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(State, GameServicesState.Json));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.Log.Error("cannot write " + FileName + ": " + e.Message);
+            return false;
+        }
+    }
+
+    internal static void Reset()
+    {
+        state = null;
+        stateFolder = null;
+        Available = true;
+        SignInSucceeds = true;
+    }
+}
