@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Engine.Diagnostics;
+using Quaxo.Engine.Rendering;
+using Quaxo.Engine.Scene;
+using Quaxo.Engine.Services;
+using Quaxo.Game.Profile;
+using Quaxo.Game.UI;
+
+namespace Quaxo.Game.Core;
+
+/// <summary>
+/// Base of a game mode's session: the ongoing and paused flags, the five session events, pausing the game's
+/// time, the end-of-game bookkeeping and the sky and light of the current hunting spot.
+/// </summary>
+public abstract class GameStateBase : Component
+{
+    public delegate void NewGameStartedHandler();
+    public delegate void GameFinishedHandler(int finalScore, bool wasHighscore);
+    public delegate void GamePausedHandler();
+    public delegate void GameResumedHandler();
+    public delegate void GameAbortedHandler();
+
+    public static event NewGameStartedHandler? NewGameStarted;
+    public static event GameFinishedHandler? GameFinished;
+    public static event GamePausedHandler? GamePaused;
+    public static event GameResumedHandler? GameResumed;
+    public static event GameAbortedHandler? GameAborted;
+
+    public const float LowSkyRating = 14f;
+    public const float HighSkyRating = 19f;
+    public static readonly string[] HeldTags = { "GunAnimations", "Raise", "TutorialSlowMo" };
+
+    protected bool paused;
+    protected bool gameOngoing;
+    protected string currentSky = "";
+
+    public Light? MainLight;
+    public Vector4 DayColor = new(1f, 0.96f, 0.88f, 1f);
+    public Vector4 NightColor = new(1f, 0.62f, 0.42f, 1f);
+
+    public string CurrentSky => currentSky;
+    public bool IsGamePaused() => paused;
+    public bool IsGameOngoing() => gameOngoing;
+
+    public override void Start()
+    {
+        Runtime.Delayed.CancelAll();
+        HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
+        StartCoroutine(WaitForManagers());
+    }
+
+    public override void OnDestroy() => HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+
+    private IEnumerator WaitForManagers()
+    {
+        while (GameManager.Instance == null) yield return null;
+        while (PlayerInfo.Instance == null) yield return null;
+        ReloadSky();
+        OnDelayedStart();
+    }
+
+    private void HomeState_OnPlayerReturned() => Abort();
+
+    public virtual void OnDelayedStart() { }
+
+    public virtual void Abort()
+    {
+        gameOngoing = false;
+        GameAborted?.Invoke();
+        Runtime.Screen.SleepTimeout = Screen.SystemSetting;
+    }
+
+    public virtual void NewGame() => gameOngoing = true;
+
+    public virtual void OnGamePaused() => GamePaused?.Invoke();
+
+    public virtual void OnGameResumed() => GameResumed?.Invoke();
+
+    public virtual void OnNewGameStarted()
+    {
+        Runtime.Clock.TimeScale = 1f;
+        NewGameStarted?.Invoke();
+        Runtime.Screen.SleepTimeout = Screen.NeverSleep;
+    }
+
+    public void PauseGame()
+    {
+        if (paused) return;
+        paused = true;
+        GameManager.Instance?.SetTimeScale(0f);
+        OnGamePaused();
+        foreach (var tag in HeldTags) Runtime.Delayed.Pause(tag);
+    }
+
+    public void ResumeGame()
+    {
+        paused = false;
+        GameManager.Instance?.SetTimeScale(1f);
+        foreach (var tag in HeldTags) Runtime.Delayed.Resume(tag);
+        OnGameResumed();
+    }
+
+    public virtual void OnGameFinished(int score)
+    {
+        gameOngoing = false;
+        var player = PlayerInfo.Instance!;
+        string spot = player.GetCurrentHuntingSpot();
+        string level = "Level_" + spot;
+        bool wasHighscore = false;
+        if (player.GetHighscore(level) < score)
+        {
+            player.SetHighscore(level, score);
+            wasHighscore = true;
+        }
+        int waves = player.CurrentGameStatistics.WavesPassed;
+        if (player.GetStarRating(level) < waves) player.SetStarRating(level, waves);
+
+        if (GameServices.Available)
+        {
+            try { GameServices.ReportScore(score, spot); }
+            catch (Exception e) { Log.Error(e.Message); }
+        }
+
+        GameFinished?.Invoke(score, wasHighscore);
+
+        if (GameManager.Instance is { ServicesAvailable: true } && player.IsConcentGiven())
+        {
+            var missions = Missions.MissionSetsManager.Instance;
+            bool passed = missions != null && missions.HasCurrentMissionSet && missions.IsCurrentMissionSetCompleted;
+            Analytics.LogEvent(Analytics.EventLevelEnd,
+                (Analytics.ParameterLevelName, player.GetCompletedMissionSets()),
+                (Analytics.ParameterSuccess, passed ? "passed" : "failed"));
+        }
+    }
+
+    /// <summary>Applies the sky and light for the current hunting spot and this machine's rating.</summary>
+    public void ReloadSky()
+    {
+        var gm = GameManager.Instance!;
+        float rating = gm.GetDeviceRating();
+        Log.Info("DEVICE RATING: " + rating.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var player = PlayerInfo.Instance;
+        if (gm.ServicesAvailable && player != null && player.IsConcentGiven())
+            Analytics.LogEvent("DeviceRating", ("RatingValue", rating));
+
+        if (!float.IsNaN(rating) && rating > LowSkyRating)
+        {
+            string spot = player?.GetCurrentHuntingSpot() ?? "DuckPond";
+            if (MainLight != null) MainLight.Color = spot == "EveningShoot" ? NightColor : DayColor;
+            string path = SkyPath(spot, rating >= HighSkyRating);
+            if (path != currentSky)
+            {
+                RenderSettings.Skybox = Runtime.Resources.Load<SkyMaterial>(path);
+                currentSky = path;
+            }
+        }
+        RenderSettings.UpdateEnvironment();
+    }
+
+    public static string SkyPath(string spot, bool high) => spot switch
+    {
+        "EveningShoot" => high ? "Skies/EveningSky_High" : "Skies/EveningSky_Low",
+        "TheRushes" => high ? "Skies/RushesSky_High" : "Skies/RushesSky_Low",
+        "Riverside" => high ? "Skies/RiversideSky_High" : "Skies/RiversideSky_Low",
+        _ => high ? "Skies/DuckPondSky" : "Skies/LowDuckPondSky",
+    };
+}
