@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Quaxo.Engine.Services;
+using Quaxo.Engine.Storage;
+using Quaxo.Game.Profile;
+
+namespace Quaxo.Tests.Profile;
+
+public class ServiceStandInTests : ProfileTestBase
+{
+    [Fact]
+    public void LeaderboardsKeepScoresBestFirstPerIdAndSurviveARestart()
+    {
+        Assert.False(GameServices.ReportScore(50, "DuckPond")); // nobody signed in
+        GameServices.SignIn(playerName: "Ann");
+        Assert.True(GameServices.ReportScore(120, "DuckPond"));
+        Assert.True(GameServices.ReportScore(300, "DuckPond"));
+        Assert.True(GameServices.ReportScore(200, "DuckPond"));
+        Assert.True(GameServices.ReportScore(7, "Riverside"));
+
+        GameServices.Reset(); // a new run reads the file
+        Assert.True(GameServices.IsSignedIn);
+        Assert.Equal(new long[] { 300, 200, 120 }, GameServices.GetScores("DuckPond").Select(e => e.Score));
+        Assert.Equal("Ann", GameServices.GetScores("Riverside").Single().Player);
+        Assert.Empty(GameServices.GetScores("TheRushes"));
+    }
+
+    [Fact]
+    public void AnUnreadableServicesFileIsKeptAsideAndTheServicesStartEmpty()
+    {
+        File.WriteAllText(GameServices.FilePath, "{ not json");
+        Assert.False(GameServices.IsSignedIn);
+        Assert.True(File.Exists(GameServices.FilePath + ".bad"));
+        GameServices.SignIn();
+        Assert.True(GameServices.ReportProgress("WaveCatcher", 100));
+        GameServices.Reset();
+        Assert.True(GameServices.GetAchievement("WaveCatcher")!.Unlocked);
+    }
+
+    [Fact]
+    public void IncrementalAchievementsUnlockAtTheirLastStep()
+    {
+        GameServices.SignIn();
+        GameServices.IncrementAchievement("Steps", 2, 5);
+        Assert.False(GameServices.GetAchievement("Steps")!.Unlocked);
+        GameServices.IncrementAchievement("Steps", 4, 5);
+        var a = GameServices.GetAchievement("Steps")!;
+        Assert.Equal(5, a.Steps);
+        Assert.True(a.Unlocked);
+        GameServices.SignOut();
+        Assert.False(GameServices.IncrementAchievement("Steps", 1, 5));
+    }
+
+    [Fact]
+    public void AttributionHoldsEventsUntilInitialisedAndNeverWritesTheKey()
+    {
+        Attribution.SendEvent("early", "value", "1");
+        Assert.Empty(Attribution.Log.ReadAll());
+        var key = new string('k', AttributionSettings.DevKeyLength);
+        Attribution.Init(new AttributionSettings(key, "org.quaxo.game", "Receiver"));
+        Attribution.SendEvent("late");
+        Assert.Equal(new[] { "init", "early", "late" }, Attribution.Log.ReadAll().Select(e => e.GetProperty("name").GetString()));
+        Assert.DoesNotContain(key, File.ReadAllText(Attribution.Log.FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheDumpShowsEveryStoreDecryptedAndWhatTheServicesHold()
+    {
+        var p = NewPlayerInfo();
+        p.UnlockSpot("Riverside");
+        p.SetNotificationsEnabled(false);
+        GameServices.SignIn();
+        GameServices.ReportScore(42, "Riverside");
+        p.GrantAchievement("WaveCatcher");
+
+        var json = JsonSerializer.Serialize(ProfileDump.Collect());
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("obscured").GetProperty("Riverside_Unlocked").GetProperty("value").GetBoolean());
+        Assert.Equal(250, root.GetProperty("obscured").GetProperty("money").GetProperty("value").GetInt32());
+        Assert.Equal(0, root.GetProperty("preferences").GetProperty("NotificationsEnabled").GetProperty("value").GetInt32());
+        Assert.True(root.GetProperty("cloud").GetProperty("entries").GetProperty("Riverside_Unlocked").GetProperty("value").GetBoolean());
+        var services = root.GetProperty("gameServices");
+        Assert.Equal(42, services.GetProperty("leaderboards").GetProperty("Riverside")[0].GetProperty("Score").GetInt64());
+        Assert.Equal("WaveCatcher", services.GetProperty("achievements")[0].GetProperty("Id").GetString());
+        Assert.DoesNotContain("\"check\"", json, StringComparison.Ordinal);
+        Assert.True(Stores.Obscured.HasKey("money"));
+    }
+}
