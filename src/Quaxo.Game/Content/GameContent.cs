@@ -18,6 +18,7 @@ public static class GameContent
     public static void RegisterAll()
     {
         Texts.Load();
+        Texts.WireLanguageMemory();
         ManagerTemplates.Register();
         Skies.Register();
         Runtime.Scenes.RegisterScene(BootSceneIndex, BuildBootScene);
@@ -48,6 +49,10 @@ public static class GameContent
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 1500f;
         cam.Transform.LocalRotation = MathUtil.Euler(-8f, 0f, 0f);
+
+        var session = new GameObject("DuckHunt", root);
+        var state = session.AddComponent<Quaxo.Game.DuckHunt.DuckHuntGameState>();
+        state.MainLight = l;
 
         var terrain = new GameObject("Terrain", root);
         var mr = terrain.AddComponent<MeshRenderer>();

@@ -6,6 +6,21 @@ namespace Quaxo.Game.Content;
 /// <summary>Loads the term tables of the five languages from the embedded text files.</summary>
 public static class Texts
 {
+    /// <summary>Plain-store key of the chosen language.</summary>
+    public const string LanguageKey = "Language";
+
+    /// <summary>Restores the remembered language (else the system's) and remembers every later choice.</summary>
+    public static void WireLanguageMemory()
+    {
+        var stored = Quaxo.Engine.Storage.Stores.Plain.GetString(LanguageKey, "");
+        Localization.Restore(Localization.IsSupported(stored) ? stored : Localization.FromCulture(System.Globalization.CultureInfo.InstalledUICulture.Name));
+        Localization.Remember = code =>
+        {
+            Quaxo.Engine.Storage.Stores.Plain.SetString(LanguageKey, code);
+            Quaxo.Engine.Storage.Stores.Plain.Save();
+        };
+    }
+
     public static void Load()
     {
         var asm = typeof(Texts).Assembly;

@@ -127,8 +127,13 @@ public partial class GameManager : Manager<GameManager>
     // Wired to the stores and the gun file as they land.
     partial void LoadGunConfigurationsAtStartImpl();
     private void LoadGunConfigurationsAtStart() => LoadGunConfigurationsAtStartImpl();
-    private static float PlainStoreGetFloat(string key, float fallback) => fallback;
-    private static void PlainStoreSetFloat(string key, float value) { }
+    private static float PlainStoreGetFloat(string key, float fallback) => Stores.Plain.GetFloat(key, fallback);
+
+    private static void PlainStoreSetFloat(string key, float value)
+    {
+        Stores.Plain.SetFloat(key, value);
+        Stores.Plain.Save();
+    }
 
     public void SetTimeScale(float scale)
     {

@@ -49,3 +49,19 @@ public class LocalizationTests : TestBase
         Assert.Equal(14f, DeviceRating.TotalScore);
     }
 }
+
+public class LanguageMemoryTests : TestBase
+{
+    [Fact]
+    public void TheChosenLanguageIsRestoredAtTheNextStart()
+    {
+        Texts.Load();
+        Texts.WireLanguageMemory();
+        L.CurrentLanguage = "es";
+        Quaxo.Engine.Storage.Stores.Reset();
+        L.Reset();
+        Texts.Load();
+        Texts.WireLanguageMemory();
+        Assert.Equal("es", L.CurrentLanguage);
+    }
+}
