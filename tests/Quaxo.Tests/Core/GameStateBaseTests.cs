@@ -23,6 +23,8 @@ public class GameStateBaseTests : TestBase
         DeviceRating.Override = rating;
         TestWorld.Boot();
         PlayerInfo.Instance!.SetHuntingSpot(spot);
+        // Only this test's session listens.
+        GameObject.Destroy(GameObject.FindObjectOfType<Quaxo.Game.DuckHunt.DuckHuntGameState>()!.GameObject);
         var go = new GameObject("Session");
         var s = go.AddComponent<Session>();
         s.MainLight = go.AddComponent<Light>();
