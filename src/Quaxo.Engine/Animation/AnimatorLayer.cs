@@ -15,6 +15,8 @@ internal sealed class AnimatorLayer
         public int[] PositionChannel = Array.Empty<int>();
     }
 
+    private const float FadeEndTolerance = 1e-5f;
+
     private readonly Dictionary<string, State> byName = new(StringComparer.Ordinal);
     private readonly List<State> states = new();
     private readonly List<Transform> nodes = new();
@@ -81,7 +83,8 @@ internal sealed class AnimatorLayer
         if (Fading == null) return;
         FadingTime += Step(Fading, dt, speed);
         FadeElapsed += dt * MathF.Max(0f, speed);
-        if (FadeElapsed >= FadeDuration) Fading = null;
+        // A fade that ends on a step boundary ends in that step, whatever the rounding of the summed steps.
+        if (FadeElapsed >= FadeDuration - FadeEndTolerance) Fading = null;
     }
 
     private static float Step(State s, float dt, float speed) => dt * speed * s.Clip.Speed / MathF.Max(s.Clip.Length, 1e-4f);

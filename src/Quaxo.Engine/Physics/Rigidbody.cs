@@ -60,8 +60,8 @@ public sealed class Rigidbody : Component
     /// <summary>Spin is clamped to this magnitude after every step.</summary>
     public float MaxAngularVelocity { get; set; } = DefaultMaxAngularVelocity;
 
-    /// <summary>Share of the normal speed kept (reversed) when the body hits something.</summary>
-    public float Bounciness { get; set; } = 0.2f;
+    /// <summary>Share of the normal speed kept (reversed) when the body hits something; 0 stops it, like the phone engine's default material.</summary>
+    public float Bounciness { get; set; }
 
     /// <summary>Share of the tangential speed and of the spin kept when the body hits something.</summary>
     public float ContactFrictionKeep { get; set; } = 0.6f;
