@@ -49,6 +49,7 @@ public static class Runtime
         Clock.AdvanceFixed();
         Delayed.RunDue();
         Scenes.FixedUpdateAll();
+        Physics.Physics.Step(Clock.FixedDeltaTime);
         Clock.InFixedStep = false;
         Scenes.FlushDestroys();
     }
@@ -78,6 +79,7 @@ public static class Runtime
     public static void Reset()
     {
         Scenes.Clear();
+        Physics.Physics.Reset();
         Delayed.Reset();
         Routines.Reset();
         Pools.Reset();
