@@ -329,8 +329,8 @@ internal sealed class NrbfScanner
     private int Count(string what)
     {
         int n = Int32();
-        if (n < 0) Fail($"a negative {what} {n}");
-        if (n > options.MaxSlots) Fail($"a {what} of {n}, more than {options.MaxSlots} allowed");
+        if (n < 0) Fail($"{what} {n} is negative");
+        if (n > options.MaxSlots) Fail($"{what} {n} is more than the {options.MaxSlots} allowed");
         return n;
     }
 
