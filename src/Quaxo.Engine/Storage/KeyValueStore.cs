@@ -1,0 +1,154 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Quaxo.Engine.Diagnostics;
+
+namespace Quaxo.Engine.Storage;
+
+/// <summary>
+/// The common body of the stores: typed values per key held in memory, read from one file on first use and written
+/// back whole and atomically. A file that cannot be read is kept aside as ".bad" and the store goes on empty.
+/// </summary>
+public abstract class KeyValueStore
+{
+    private readonly SortedDictionary<string, StoreValue> values = new(StringComparer.Ordinal);
+    private bool loaded;
+    private bool dirty;
+
+    protected KeyValueStore(string filePath) => FilePath = Path.GetFullPath(filePath);
+
+    public string FilePath { get; }
+
+    private protected string FileName => Path.GetFileName(FilePath);
+
+    /// <summary>Every stored entry in key order, values as they read (for dumps and tests).</summary>
+    public IReadOnlyList<StoreEntry> Entries()
+    {
+        EnsureLoaded();
+        var list = new List<StoreEntry>(values.Count);
+        foreach (var (key, v) in values) list.Add(new StoreEntry(key, v.Type, v.Boxed));
+        return list;
+    }
+
+    /// <summary>Writes the entries as one JSON object: key → { "type", "value" }.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        EnsureLoaded();
+        StoreJson.WriteEntries(writer, values);
+    }
+
+    private protected bool TryGet(string key, StoreValueType type, out StoreValue value)
+    {
+        EnsureLoaded();
+        if (values.TryGetValue(key, out value) && value.Type == type) return true;
+        value = default;
+        return false;
+    }
+
+    private protected void Put(string key, StoreValue value)
+    {
+        EnsureLoaded();
+        if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        values[key] = value;
+        dirty = true;
+        OnChanged(key);
+    }
+
+    private protected bool Contains(string key)
+    {
+        EnsureLoaded();
+        return values.ContainsKey(key);
+    }
+
+    private protected void Remove(string key)
+    {
+        EnsureLoaded();
+        if (!values.Remove(key)) return;
+        dirty = true;
+        OnChanged(key);
+    }
+
+    private protected void Clear()
+    {
+        EnsureLoaded();
+        if (values.Count == 0) return;
+        values.Clear();
+        dirty = true;
+        OnChanged(null);
+    }
+
+    /// <summary>Writes the file when something changed since the last write; false (logged) when it could not.</summary>
+    private protected bool Write()
+    {
+        EnsureLoaded();
+        if (!dirty) return true;
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, Encode(values));
+            dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
+        {
+            Log.Error("cannot write " + FileName + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The whole file for these entries (given in key order).</summary>
+    private protected abstract byte[] Encode(SortedDictionary<string, StoreValue> entries);
+
+    /// <summary>Reads a file into <paramref name="into"/>; false with a reason when the file as a whole is unreadable.</summary>
+    private protected abstract bool TryDecode(byte[] data, SortedDictionary<string, StoreValue> into, out string reason);
+
+    /// <summary>A key changed or was removed (null: all of them).</summary>
+    private protected virtual void OnChanged(string? key) { }
+
+    /// <summary>Keeps a copy of the current file beside it as ".bad" while the store goes on with what it could read.</summary>
+    private protected void CopyAside(byte[] data)
+    {
+        try { AtomicFile.WriteAllBytes(FilePath + ".bad", data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("cannot keep a copy of " + FileName + ": " + e.Message);
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (loaded) return;
+        loaded = true;
+        byte[] data;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            data = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(e.Message);
+            return;
+        }
+
+        string reason;
+        bool ok;
+        try { ok = TryDecode(data, values, out reason); }
+        catch (Exception e) when (e is JsonException or FormatException or CryptographicException or ArgumentException or InvalidOperationException)
+        {
+            ok = false;
+            reason = e.Message;
+        }
+        if (!ok)
+        {
+            values.Clear();
+            SetAside(reason);
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var bad = AtomicFile.KeepAside(FilePath);
+        var where = bad != null ? "kept aside as " + Path.GetFileName(bad) : "could not be moved aside";
+        Log.Error(FileName + " cannot be read (" + reason + "); " + where + ", starting empty");
+        OnChanged(null);
+    }
+}
