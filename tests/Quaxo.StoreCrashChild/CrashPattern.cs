@@ -1,0 +1,97 @@
+using System.Globalization;
+using Quaxo.Engine.Storage;
+
+namespace Quaxo.StoreCrashChild;
+
+/// <summary>
+/// What generation g of the crash loop writes to each store, and the check that a store holds exactly one whole
+/// generation. Shared by the child that writes and the test that reads back after each kill.
+/// </summary>
+public static class CrashPattern
+{
+    private const int PlainKeys = 24;
+    private const int ObscuredKeys = 24;
+    private const int CloudKeys = 12;
+    private const long CloudBase = 1L << 40;
+
+    public static int Generation(PreferenceStore s) => s.GetInt("gen", 0);
+
+    public static int Generation(ObscuredPreferenceStore s) => s.GetInt("gen", 0);
+
+    public static int Generation(CloudStore s) => (int)(s.GetLong("gen") == 0 ? 0 : s.GetLong("gen") - CloudBase);
+
+    public static void Write(PreferenceStore s, int g)
+    {
+        if (g % 16 == 0) s.DeleteAll();
+        s.SetInt("gen", g);
+        s.SetFloat("f", g * 0.25f);
+        s.SetString("s", Text(g));
+        for (int j = 0; j < PlainKeys; j++) s.SetInt("p" + j, g * 100 + j);
+        if (g % 2 == 0) s.SetInt("even", g);
+        else s.DeleteKey("even");
+    }
+
+    public static void Write(ObscuredPreferenceStore s, int g)
+    {
+        if (g % 16 == 0) s.DeleteAll();
+        s.SetInt("gen", g);
+        s.SetFloat("f", g * 0.5f);
+        s.SetDouble("d", g / 3.0);
+        s.SetBool("b", g % 3 == 0);
+        s.SetString("s", Text(g));
+        for (int j = 0; j < ObscuredKeys; j++) s.SetInt("o" + j, g * 100 + j);
+        if (g % 2 == 0) s.SetString("even", Text(g));
+        else s.DeleteKey("even");
+    }
+
+    public static void Write(CloudStore s, int g)
+    {
+        if (g % 16 == 0) s.RemoveAll();
+        s.SetLong("gen", CloudBase + g);
+        s.SetDouble("d", g * 1.5);
+        s.SetBool("b", g % 3 == 0);
+        s.SetString("s", Text(g));
+        for (int j = 0; j < CloudKeys; j++) s.SetLong("c" + j, CloudBase + g * 100L + j);
+        if (g % 2 == 0) s.SetBool("even", true);
+        else s.DeleteKey("even");
+    }
+
+    /// <summary>Null when the store holds generation <paramref name="g"/> whole (0: never written), else what is off.</summary>
+    public static string? Check(PreferenceStore s, int g)
+    {
+        if (g == 0) return s.Entries().Count == 0 ? null : "entries without a generation";
+        var expected = 3 + PlainKeys + (g % 2 == 0 ? 1 : 0);
+        if (s.Entries().Count != expected) return "count " + s.Entries().Count + " != " + expected;
+        if (s.GetFloat("f", -1) != g * 0.25f || s.GetString("s", "?") != Text(g)) return "f or s";
+        for (int j = 0; j < PlainKeys; j++) if (s.GetInt("p" + j, -1) != g * 100 + j) return "p" + j;
+        if ((g % 2 == 0) != s.HasKey("even") || (g % 2 == 0 && s.GetInt("even", -1) != g)) return "even";
+        return null;
+    }
+
+    public static string? Check(ObscuredPreferenceStore s, int g)
+    {
+        if (g == 0) return s.Entries().Count == 0 ? null : "entries without a generation";
+        var expected = 5 + ObscuredKeys + (g % 2 == 0 ? 1 : 0);
+        if (s.Entries().Count != expected) return "count " + s.Entries().Count + " != " + expected;
+        if (s.GetFloat("f", -1) != g * 0.5f || s.GetDouble("d", -1) != g / 3.0) return "f or d";
+        if (s.GetBool("b", g % 3 != 0) != (g % 3 == 0) || s.GetString("s", "?") != Text(g)) return "b or s";
+        for (int j = 0; j < ObscuredKeys; j++) if (s.GetInt("o" + j, -1) != g * 100 + j) return "o" + j;
+        if ((g % 2 == 0) != s.HasKey("even") || (g % 2 == 0 && s.GetString("even", "?") != Text(g))) return "even";
+        return null;
+    }
+
+    public static string? Check(CloudStore s, int g)
+    {
+        if (g == 0) return s.Entries().Count == 0 ? null : "entries without a generation";
+        var expected = 4 + CloudKeys + (g % 2 == 0 ? 1 : 0);
+        if (s.Entries().Count != expected) return "count " + s.Entries().Count + " != " + expected;
+        if (s.GetDouble("d") != g * 1.5 || s.GetBool("b") != (g % 3 == 0) || s.GetString("s") != Text(g)) return "d, b or s";
+        for (int j = 0; j < CloudKeys; j++) if (s.GetLong("c" + j) != CloudBase + g * 100L + j) return "c" + j;
+        if ((g % 2 == 0) != s.GetBool("even")) return "even";
+        return null;
+    }
+
+    // Lengths vary with g so that a torn write could not pass for a whole file.
+    private static string Text(int g) =>
+        "gen " + g.ToString(CultureInfo.InvariantCulture) + " " + new string((char)('a' + g % 26), g * 7 % 300);
+}

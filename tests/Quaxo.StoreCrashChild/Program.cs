@@ -1,0 +1,31 @@
+using Quaxo.Engine.Diagnostics;
+using Quaxo.Engine.Storage;
+using Quaxo.StoreCrashChild;
+
+// Usage: Quaxo.StoreCrashChild <data folder>. Writes generation after generation to the three stores until killed.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Quaxo.StoreCrashChild <data folder>");
+    return 64;
+}
+
+Log.ToStandardError = true;
+DataFolder.Path = args[0];
+Console.Out.WriteLine("ready");
+Console.Out.Flush();
+
+var plain = Stores.Plain;
+var obscured = Stores.Obscured;
+var cloud = Stores.Cloud;
+int g = Math.Max(CrashPattern.Generation(plain), Math.Max(CrashPattern.Generation(obscured), CrashPattern.Generation(cloud)));
+
+while (true)
+{
+    g++;
+    CrashPattern.Write(plain, g);
+    if (!plain.Save()) return 2;
+    CrashPattern.Write(obscured, g);
+    if (!obscured.Save()) return 2;
+    CrashPattern.Write(cloud, g);
+    if (!cloud.Synchronize()) return 2;
+}
