@@ -96,6 +96,7 @@ public static class Runtime
         Services.ServicesDependencyCheck.Reset();
         Services.Analytics.Reset();
         Localization.Localization.Reset();
+        Storage.Stores.Reset();
         lastFocus = true;
         for (int i = 0; i < ResetHooks.Count; i++) ResetHooks[i]();
         Log.Reset();

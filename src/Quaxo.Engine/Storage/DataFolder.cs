@@ -41,6 +41,38 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>Deletes temporary files a killed process left behind for this file.</summary>
+    public static void CleanStaleTemps(string path)
+    {
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            var dir = System.IO.Path.GetDirectoryName(full)!;
+            if (!Directory.Exists(dir)) return;
+            foreach (var tmp in Directory.EnumerateFiles(dir, "." + System.IO.Path.GetFileName(full) + ".*.tmp"))
+            {
+                var parts = System.IO.Path.GetFileName(tmp).Split('.');
+                // ".name.ext.<pid>.<thread>.tmp": a file of a live process may be mid-write.
+                if (parts.Length >= 4 && int.TryParse(parts[^3], out var pid) && pid != Environment.ProcessId && IsAlive(pid)) continue;
+                if (parts.Length >= 4 && int.TryParse(parts[^3], out pid) && pid == Environment.ProcessId) continue;
+                File.Delete(tmp);
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
     /// <summary>Moves an unreadable file aside as "name.bad" (replacing an older one) so it is never silently overwritten.</summary>
     public static string? KeepAside(string path)
     {

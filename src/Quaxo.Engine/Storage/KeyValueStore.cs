@@ -117,6 +117,7 @@ public abstract class KeyValueStore
     {
         if (loaded) return;
         loaded = true;
+        AtomicFile.CleanStaleTemps(FilePath);
         byte[] data;
         try
         {

@@ -141,3 +141,20 @@ public class SceneTests : TestBase
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
     }
 }
+
+public class AtomicFileTests : TestBase
+{
+    [Fact]
+    public void TempFilesOfDeadProcessesAreCleanedAndTheFileIsReplacedWhole()
+    {
+        var path = Path.Combine(DataDir, "store.json");
+        Quaxo.Engine.Storage.AtomicFile.WriteAllText(path, "old");
+        var stale = Path.Combine(DataDir, ".store.json.999999.1.tmp");
+        File.WriteAllText(stale, "half");
+        Quaxo.Engine.Storage.AtomicFile.CleanStaleTemps(path);
+        Assert.False(File.Exists(stale));
+        Quaxo.Engine.Storage.AtomicFile.WriteAllText(path, "new");
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(DataDir));
+    }
+}
