@@ -17,6 +17,7 @@ public sealed class AppOptions
     public string? Screenshot { get; set; }
     public bool DumpSave { get; set; }
     public bool Help { get; set; }
+    public bool NoCloud { get; set; }
 
     public const string Usage =
         "usage: quaxo [options]\n" +
@@ -30,7 +31,8 @@ public sealed class AppOptions
         "  --headless             run without a window, as fast as possible\n" +
         "  --seconds N            stop after N seconds of game time\n" +
         "  --screenshot FILE      save the last frame as a PNG picture\n" +
-        "  --dump-save            print what the data folder holds as JSON and exit";
+        "  --dump-save            print what the data folder holds as JSON and exit\n" +
+        "  --no-cloud             make the cloud save unreachable (it then reads as empty)";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -51,6 +53,7 @@ public sealed class AppOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--dump-save": o.DumpSave = true; break;
+                case "--no-cloud": o.NoCloud = true; break;
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

@@ -38,6 +38,7 @@ public static class Program
             return 1;
         }
 
+        if (options.NoCloud) Quaxo.Engine.Storage.Stores.CloudReachable = false;
         if (options.DumpSave) return SaveDump.Print(Console.Out);
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) => WriteCrash(e.ExceptionObject as Exception);
