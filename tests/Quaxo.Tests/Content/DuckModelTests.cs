@@ -68,6 +68,26 @@ public class DuckModelTests : TestBase
         Assert.True(heads[2].X + heads[2].Y + heads[2].Z < heads[1].X + heads[1].Y + heads[1].Z);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EveryFaceIsWoundTheWayItsNormalPointsAlsoOnTheMirroredWing(string kind)
+    {
+        var set = DuckMeshes.For(kind);
+        foreach (var mesh in new[] { set.Body, set.Head, set.WingL, set.WingR })
+        {
+            var p = mesh.Positions; var idx = mesh.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                var n = Vector3.Normalize(Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]));
+                Assert.True(Vector3.Dot(n, mesh.Normals[idx[t]]) > 0.99f, $"{mesh.Name} face {t / 3}");
+            }
+        }
+        // The right wing is the left one mirrored: same faces, its upper side still facing up.
+        Assert.Equal(set.WingL.TriangleCount, set.WingR.TriangleCount);
+        Assert.Equal(-set.WingL.BoundsMin.X, set.WingR.BoundsMax.X, 5);
+        Assert.Equal(set.WingL.Normals.Count(n => n.Y > 0.9f), set.WingR.Normals.Count(n => n.Y > 0.9f));
+    }
+
     [Fact]
     public void FlappingSwingsBothWingsUpAndDownTogetherOverOneBeat()
     {
