@@ -17,6 +17,7 @@ public sealed class NrbfWriter
     private readonly Dictionary<NrbfLayout, int> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> libraries = new(StringComparer.Ordinal);
     private readonly Queue<object> pending = new();
+    private object? lastLookup;
     private int lastId;
 
     private NrbfWriter(Stream output) => w = new BinaryWriter(output, StrictUtf8, leaveOpen: true);
@@ -53,9 +54,17 @@ public sealed class NrbfWriter
         w.Flush();
     }
 
+    // Ids follow the framework's formatter to the byte, gaps included: it spends an id on every repeated
+    // lookup of an object other than the one it looked up last.
     private int IdOf(object value)
     {
-        if (ids.TryGetValue(value, out var id)) return id;
+        bool again = ReferenceEquals(value, lastLookup);
+        lastLookup = value;
+        if (ids.TryGetValue(value, out var id))
+        {
+            if (!again) lastId++;
+            return id;
+        }
         id = ++lastId;
         ids.Add(value, id);
         if (value is not string) pending.Enqueue(value);
@@ -197,9 +206,9 @@ public sealed class NrbfWriter
             case null:
                 w.Write(NrbfWire.ObjectNull);
                 break;
-            case string s when ids.TryGetValue(s, out var known):
+            case string s when ids.ContainsKey(s):
                 w.Write(NrbfWire.MemberReference);
-                w.Write(known);
+                w.Write(IdOf(s));
                 break;
             case string s:
                 w.Write(NrbfWire.BinaryObjectString);

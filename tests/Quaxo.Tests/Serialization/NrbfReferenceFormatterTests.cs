@@ -104,7 +104,7 @@ public class NrbfReferenceFormatterTests
             new NrbfClass(KillLayout).With(kind, 4, 15, false),
             new NrbfClass(BaseLayout).With(true),
             new NrbfClass(KillLayout).With(kind, 0, 0, false),
-        ], capacity: 4, version: 3);
+        ], capacity: 3, version: 1); // as the collection expression leaves the list
         return new NrbfClass(SetLayout).With(3, missions, new NrbfClass(RewardLayout).With(10),
             new NrbfArray(NrbfType.String, [kind, null, "x"]), new NrbfArray(NrbfType.Double, [1.5, -2.0]),
             42L, s.When, 'ä', 9.99m);
@@ -132,6 +132,16 @@ public class NrbfReferenceFormatterTests
         Assert.Equal(42L, back.Boxed);
         Assert.Equal((expected.When, expected.When.Kind), (back.When, back.When.Kind));
         Assert.Equal(('ä', 9.99m), (back.Letter, back.Price));
+    }
+
+    [Fact]
+    public void We_write_byte_for_byte_what_the_reference_formatter_writes()
+    {
+        var ms = new MemoryStream();
+#pragma warning disable SYSLIB0011
+        new BinaryFormatter().Serialize(ms, Sample());
+#pragma warning restore SYSLIB0011
+        Assert.Equal(ms.ToArray(), NrbfWriter.Write(SampleGraph()));
     }
 
     [Theory]
