@@ -1,0 +1,233 @@
+using System.Collections;
+using Quaxo.Engine.Diagnostics;
+using Quaxo.Engine.Serialization;
+using Quaxo.Engine.Storage;
+
+namespace Quaxo.Game.Core;
+
+/// <summary>The gun configurations: the player's guns and their build, which gun is selected, point of view and impact.</summary>
+public partial class GameManager
+{
+    public delegate void GunConfigurationChangedHandler();
+
+    /// <summary>Raised after every save of the gun configurations.</summary>
+    public static event GunConfigurationChangedHandler? OnGunConfigurationChanged;
+
+    public const string GunConfigurationsFileName = "gunconfigurations_v18.dat";
+
+    private ConfigurationStore? gunConfigurations;
+
+    public static string GunConfigurationsPath => DataFolder.File(GunConfigurationsFileName);
+
+    /// <summary>The duck hunt configuration; loaded on first use when a component asks before the manager started.</summary>
+    public GunConfiguration GetGunConfiguration()
+    {
+        if (gunConfigurations == null) LoadGunConfigurations();
+        return gunConfigurations!.DuckHuntGunConfiguration;
+    }
+
+    /// <summary>
+    /// Reads the file; without one the defaults are made and saved. A file that cannot be read or holds another
+    /// graph is kept aside as ".bad" and logged, and the defaults take its place.
+    /// </summary>
+    public void LoadGunConfigurations()
+    {
+        var path = GunConfigurationsPath;
+        if (!File.Exists(path))
+        {
+            CreateInitialSettings();
+            SaveGunConfigurations();
+            return;
+        }
+        if (GunConfigurationFile.TryLoad(path, out var store, out var reason))
+        {
+            Use(store);
+            return;
+        }
+        var bad = AtomicFile.KeepAside(path);
+        var where = bad != null ? "kept aside as " + Path.GetFileName(bad) : "could not be moved aside";
+        Log.Error(GunConfigurationsFileName + " cannot be read (" + reason + "); " + where + ", using the defaults");
+        CreateInitialSettings();
+        SaveGunConfigurations();
+    }
+
+    /// <summary>Writes the file, then raises <see cref="OnGunConfigurationChanged"/>.</summary>
+    public void SaveGunConfigurations()
+    {
+        if (gunConfigurations == null) return;
+        try
+        {
+            DataFolder.Ensure();
+            GunConfigurationFile.Save(GunConfigurationsPath, gunConfigurations);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The change stays in memory and is announced all the same; the next save tries again.
+            Log.Error("cannot write " + GunConfigurationsFileName + ": " + e.Message);
+        }
+        OnGunConfigurationChanged?.Invoke();
+    }
+
+    /// <summary>Makes the first-run defaults current (not saved).</summary>
+    public void CreateInitialSettings()
+    {
+        Use(new ConfigurationStore
+        {
+            DuckHuntGunConfiguration = new GunConfiguration("DuckHunt", 0.3f, 0f,
+            [
+                new GunConfiguration.Gun(GunConfiguration.Gun.Express870PumpAction, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 36f, 20, GunConfiguration.Gun.ChokeCylinder, GunConfiguration.Gun.ChokeImprovedCylinder),
+                new GunConfiguration.Gun(GunConfiguration.Gun.MP150SemiAuto, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 34f, 12, null, null),
+                new GunConfiguration.Gun(GunConfiguration.Gun.Mossberg, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 26f, 10, null, null),
+                new GunConfiguration.Gun(GunConfiguration.Gun.AA12, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 26f, 12, null, null),
+                new GunConfiguration.Gun(GunConfiguration.Gun.Remore, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 26f, 8, GunConfiguration.Gun.ChokeModified, GunConfiguration.Gun.ChokeImprovedCylinder),
+            ]),
+        });
+    }
+
+    partial void LoadGunConfigurationsAtStartImpl()
+    {
+        if (gunConfigurations == null) LoadGunConfigurations();
+    }
+
+    private void Use(ConfigurationStore store)
+    {
+        if (gunConfigurations?.DuckHuntGunConfiguration is { } old && old.Owner == this) old.Owner = null;
+        gunConfigurations = store;
+        store.DuckHuntGunConfiguration.Owner = this;
+    }
+
+    /// <summary>The root of the stored graph.</summary>
+    public sealed class ConfigurationStore
+    {
+        public GunConfiguration DuckHuntGunConfiguration = null!;
+    }
+
+    /// <summary>One configuration of guns; every change through its operations is saved by the owning manager at once.</summary>
+    public sealed partial class GunConfiguration
+    {
+        public string Name;
+        private float _defaultPoi;
+        private float _defaultPov;
+        public int SelectedGun;
+        private ArrayList _availableGuns;
+        private float _pov;
+        private float _poi;
+
+        /// <summary>The manager whose store holds this configuration; null for a detached one, whose changes are not saved.</summary>
+        internal GameManager? Owner;
+
+        public GunConfiguration(string name, float defaultPov, float defaultPoi, Gun[] guns)
+        {
+            Name = name;
+            _pov = _defaultPov = defaultPov;
+            _poi = _defaultPoi = defaultPoi;
+            _availableGuns = new ArrayList(guns);
+            SelectedGun = 0;
+        }
+
+        public ArrayList AvailableGuns => _availableGuns;
+
+        public float PointOfView
+        {
+            get => _pov;
+            set
+            {
+                _pov = value;
+                Save();
+            }
+        }
+
+        /// <summary>Vertical offset of the centre of the shot pattern, as a fraction of the pattern's radius.</summary>
+        public float PointOfImpact
+        {
+            get => _poi;
+            set
+            {
+                _poi = value;
+                Save();
+            }
+        }
+
+        public Gun GetSelectedGun() => (Gun)_availableGuns[SelectedGun]!;
+
+        /// <summary>Selects the gun of that model (exact, case-sensitive) and saves; an unknown name changes nothing.</summary>
+        public void SelectGun(string referenceName)
+        {
+            for (int i = 0; i < _availableGuns.Count; i++)
+            {
+                if (((Gun)_availableGuns[i]!).GunModel != referenceName) continue;
+                SelectedGun = i;
+                Save();
+                return;
+            }
+        }
+
+        /// <summary>Point of view and impact and the selected gun's build back to their defaults; then saves.</summary>
+        public void ResetToDefaults()
+        {
+            _pov = _defaultPov;
+            _poi = _defaultPoi;
+            GetSelectedGun().ResetToDefaults();
+            Save();
+        }
+
+        private void Save() => Owner?.SaveGunConfigurations();
+
+        /// <summary>One gun: model, rib, bead, barrel length, gauge and chokes, with the values a reset restores.</summary>
+        public sealed partial class Gun
+        {
+            public const string Express870PumpAction = "20GaugePumpAction";
+            public const string MP150SemiAuto = "12GaugeSemiAuto";
+            public const string Mossberg = "Mossberg";
+            public const string AA12 = "AA12";
+            public const string Remore = "Remore";
+
+            public const string RibNone = "None";
+            public const string RibFlat = "Flat";
+            public const string RibMid = "Mid";
+            public const string RibHigh = "High";
+
+            public const string BeadNone = "None";
+            public const string BeadSimple = "Simple";
+
+            public const string ChokeCylinder = "Cylinder";
+            public const string ChokeImprovedCylinder = "ImprovedCylinder";
+            public const string ChokeModified = "Modified";
+            public const string ChokeFull = "Full";
+
+            public string GunModel;
+            public string RibType;
+            private string _defaultRib;
+            public string BeadType;
+            private string _defaultBead;
+            public float BarrelLength;
+            private float _defaultBarrelLength;
+            public string? Choke1;
+            private string? _defaultChoke1;
+            public string? Choke2;
+            private string? _defaultChoke2;
+            public int Gauge;
+
+            public Gun(string model, string rib, string bead, float barrelLength, int gauge, string? choke1, string? choke2)
+            {
+                GunModel = model;
+                RibType = _defaultRib = rib;
+                BeadType = _defaultBead = bead;
+                BarrelLength = _defaultBarrelLength = barrelLength;
+                Gauge = gauge;
+                Choke1 = _defaultChoke1 = choke1;
+                Choke2 = _defaultChoke2 = choke2;
+            }
+
+            /// <summary>Rib, bead, barrel length and both chokes back to their defaults (not saved by itself).</summary>
+            public void ResetToDefaults()
+            {
+                RibType = _defaultRib;
+                BeadType = _defaultBead;
+                BarrelLength = _defaultBarrelLength;
+                Choke1 = _defaultChoke1;
+                Choke2 = _defaultChoke2;
+            }
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+using Quaxo.Engine.Serialization;
+
+namespace Quaxo.Game.Core;
+
+/// <summary>
+/// The gun configuration file: the <see cref="GameManager.ConfigurationStore"/> graph as the framework's binary
+/// formatter lays it out, with class names of the nested classes and the game's library.
+/// </summary>
+internal static class GunConfigurationFile
+{
+    public const string StoreClass = "GameManager+ConfigurationStore";
+    public const string ConfigurationClass = "GameManager+GunConfiguration";
+    public const string GunClass = "GameManager+GunConfiguration+Gun";
+
+    // The file is a few hundred bytes; anything near this is not ours.
+    private const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The library name written in the file (ignored when reading).</summary>
+    public static readonly string Library = typeof(GameManager).Assembly.FullName!;
+
+    public static readonly NrbfLayout StoreLayout = new(StoreClass, Library,
+        new NrbfMember("DuckHuntGunConfiguration", NrbfType.Class(ConfigurationClass, Library)));
+
+    public static readonly NrbfLayout ConfigurationLayout = new(ConfigurationClass, Library,
+        new NrbfMember("Name", NrbfType.String),
+        new NrbfMember("_defaultPoi", NrbfType.Single),
+        new NrbfMember("_defaultPov", NrbfType.Single),
+        new NrbfMember("SelectedGun", NrbfType.Int32),
+        new NrbfMember("_availableGuns", NrbfType.SystemClass(NrbfCollections.ArrayListName)),
+        new NrbfMember("_pov", NrbfType.Single),
+        new NrbfMember("_poi", NrbfType.Single));
+
+    public static readonly NrbfLayout GunLayout = new(GunClass, Library,
+        new NrbfMember("GunModel", NrbfType.String),
+        new NrbfMember("RibType", NrbfType.String),
+        new NrbfMember("_defaultRib", NrbfType.String),
+        new NrbfMember("BeadType", NrbfType.String),
+        new NrbfMember("_defaultBead", NrbfType.String),
+        new NrbfMember("BarrelLength", NrbfType.Single),
+        new NrbfMember("_defaultBarrelLength", NrbfType.Single),
+        new NrbfMember("Choke1", NrbfType.String),
+        new NrbfMember("_defaultChoke1", NrbfType.String),
+        new NrbfMember("Choke2", NrbfType.String),
+        new NrbfMember("_defaultChoke2", NrbfType.String),
+        new NrbfMember("Gauge", NrbfType.Int32));
+
+    private static readonly NrbfReadOptions ReadOptions = new()
+    {
+        MaxBytes = MaxFileBytes,
+        MaxRecords = 1 << 14,
+        MaxSlots = 1 << 16,
+        Layouts = [StoreLayout, ConfigurationLayout, GunLayout],
+    };
+
+    public static void Save(string path, GameManager.ConfigurationStore store) => NrbfFile.Save(path, ToGraph(store));
+
+    public static bool TryLoad(string path, out GameManager.ConfigurationStore store, out string reason)
+    {
+        store = null!;
+        if (!NrbfFile.TryLoad(path, ReadOptions, out var root, out reason)) return false;
+        try
+        {
+            store = FromGraph(root);
+            return true;
+        }
+        catch (NrbfException e)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    public static NrbfClass ToGraph(GameManager.ConfigurationStore store) =>
+        new NrbfClass(StoreLayout).With(store.DuckHuntGunConfiguration.ToGraph());
+
+    public static GameManager.ConfigurationStore FromGraph(object? root)
+    {
+        var store = Expect(root, StoreClass, "the root");
+        var configuration = Expect(store.GetClass("DuckHuntGunConfiguration"), ConfigurationClass, "DuckHuntGunConfiguration");
+        return new GameManager.ConfigurationStore { DuckHuntGunConfiguration = GameManager.GunConfiguration.FromGraph(configuration) };
+    }
+
+    public static NrbfClass Expect(object? value, string className, string what) =>
+        value is NrbfClass c && c.Name == className
+            ? c
+            : throw new NrbfException($"{what} is {Describe(value)}, not {className}");
+
+    public static string Text(NrbfClass c, string member) =>
+        c.GetString(member) ?? throw new NrbfException($"{c.Name}.{member} is missing");
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "missing",
+        NrbfClass c => c.Name,
+        _ => value.GetType().Name,
+    };
+}
+
+public partial class GameManager
+{
+    public sealed partial class GunConfiguration
+    {
+        private GunConfiguration(NrbfClass c, ArrayList guns)
+        {
+            Name = GunConfigurationFile.Text(c, "Name");
+            _defaultPoi = c.GetSingle("_defaultPoi");
+            _defaultPov = c.GetSingle("_defaultPov");
+            SelectedGun = c.GetInt32("SelectedGun");
+            _availableGuns = guns;
+            _pov = c.GetSingle("_pov");
+            _poi = c.GetSingle("_poi");
+        }
+
+        internal NrbfClass ToGraph()
+        {
+            var guns = new object?[_availableGuns.Count];
+            for (int i = 0; i < guns.Length; i++) guns[i] = ((Gun)_availableGuns[i]!).ToGraph();
+            var list = NrbfCollections.ArrayList(guns, _availableGuns.Capacity);
+            return new NrbfClass(GunConfigurationFile.ConfigurationLayout)
+                .With(Name, _defaultPoi, _defaultPov, SelectedGun, list, _pov, _poi);
+        }
+
+        internal static GunConfiguration FromGraph(NrbfClass c)
+        {
+            var list = c.GetClass("_availableGuns");
+            if (list == null || list.Name != NrbfCollections.ArrayListName)
+                throw new NrbfException($"{c.Name}._availableGuns is not an {NrbfCollections.ArrayListName}");
+            var items = NrbfCollections.Items(list);
+            var guns = new ArrayList(items.Count);
+            foreach (var item in items) guns.Add(Gun.FromGraph(GunConfigurationFile.Expect(item, GunConfigurationFile.GunClass, "a gun")));
+            var configuration = new GunConfiguration(c, guns);
+            // Every reader of the selection indexes the list with it.
+            if (guns.Count == 0) throw new NrbfException("the configuration has no guns");
+            if (configuration.SelectedGun < 0 || configuration.SelectedGun >= guns.Count)
+                throw new NrbfException($"the selected gun {configuration.SelectedGun} is not one of the {guns.Count} guns");
+            return configuration;
+        }
+
+        public sealed partial class Gun
+        {
+            private Gun(NrbfClass c)
+            {
+                GunModel = GunConfigurationFile.Text(c, "GunModel");
+                RibType = GunConfigurationFile.Text(c, "RibType");
+                _defaultRib = GunConfigurationFile.Text(c, "_defaultRib");
+                BeadType = GunConfigurationFile.Text(c, "BeadType");
+                _defaultBead = GunConfigurationFile.Text(c, "_defaultBead");
+                BarrelLength = c.GetSingle("BarrelLength");
+                _defaultBarrelLength = c.GetSingle("_defaultBarrelLength");
+                Choke1 = c.GetString("Choke1");
+                _defaultChoke1 = c.GetString("_defaultChoke1");
+                Choke2 = c.GetString("Choke2");
+                _defaultChoke2 = c.GetString("_defaultChoke2");
+                Gauge = c.GetInt32("Gauge");
+            }
+
+            internal static Gun FromGraph(NrbfClass c) => new(c);
+
+            internal NrbfClass ToGraph() => new NrbfClass(GunConfigurationFile.GunLayout).With(
+                GunModel, RibType, _defaultRib, BeadType, _defaultBead, BarrelLength, _defaultBarrelLength,
+                Choke1, _defaultChoke1, Choke2, _defaultChoke2, Gauge);
+        }
+    }
+}
