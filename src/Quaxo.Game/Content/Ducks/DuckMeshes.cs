@@ -71,6 +71,10 @@ public static class DuckMeshes
                 b.AddBox(new Vector3(0.008f, len * 0.95f, 0.014f), Matrix4x4.CreateTranslation(side * (r1 + 0.003f), len * 0.55f, 0.004f) * neck, DuckPalette.White);
         }
 
+        // Feet tucked back under the tail in flight, a spot of colour seen from below.
+        for (int side = -1; side <= 1; side += 2)
+            b.AddBox(new Vector3(0.03f, 0.008f, 0.05f), At(new Vector3(side * 0.028f, -0.07f, -0.15f)), p.Feet);
+
         var tailBase = new Vector3(0f, 0.012f, -0.18f);
         b.AddCone(0.055f, 0.09f, 5, Along(tailBase, new Vector3(0f, 0.1f, -1f), 1f, 0.35f), p.LongTail ? p.Back : p.Tail);
         if (p.LongTail)
