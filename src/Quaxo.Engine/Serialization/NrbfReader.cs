@@ -62,16 +62,21 @@ public static class NrbfReader
 
         public object? Map(SerializationRecord root)
         {
-            var result = Value(root);
-            while (pending.TryDequeue(out var next))
+            var current = root;
+            try
             {
-                try { Fill(next.Record, next.Target); }
-                catch (Exception e) when (e is SerializationException or InvalidOperationException or ArgumentException or NotSupportedException)
+                var result = Value(root);
+                while (pending.TryDequeue(out var next))
                 {
-                    throw new NrbfException($"{Describe(next.Record)} cannot be read: {e.Message}", e);
+                    current = next.Record;
+                    Fill(next.Record, next.Target);
                 }
+                return result;
             }
-            return result;
+            catch (Exception e) when (e is SerializationException or InvalidOperationException or ArgumentException or NotSupportedException)
+            {
+                throw new NrbfException($"{Describe(current)} cannot be read: {e.Message}", e);
+            }
         }
 
         // Classes and arrays get their object at once and their contents later, so cycles cost nothing.

@@ -16,16 +16,6 @@ internal static class NrbfValues
         _ => false,
     };
 
-    /// <summary>The declared type a read value would have been given.</summary>
-    public static NrbfType TypeOf(object? value) => value switch
-    {
-        string => NrbfType.String,
-        NrbfClass c => NrbfType.Class(c.Name, c.Library),
-        NrbfArray a => a.ArrayType,
-        null => NrbfType.Object,
-        _ => NrbfType.Of(NrbfWire.PrimitiveOf(value)),
-    };
-
     public static string Describe(object? value) => value switch
     {
         null => "null",

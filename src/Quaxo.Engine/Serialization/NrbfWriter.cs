@@ -111,7 +111,12 @@ public sealed class NrbfWriter
             for (int i = 0; i < members.Count; i++) WriteTypeInfo(members[i].Type, memberLibraries[i]);
             if (layout.Library != null) w.Write(libraryId);
         }
-        for (int i = 0; i < members.Count; i++) WriteValue(members[i].Type, c[i]);
+        for (int i = 0; i < members.Count; i++)
+        {
+            if (members[i].Type.Kind == NrbfTypeKind.Primitive && c[i] == null)
+                throw new InvalidOperationException($"{c.Name}.{members[i].Name} has no value");
+            WriteValue(members[i].Type, c[i]);
+        }
     }
 
     private void WriteTypeInfo(NrbfType t, int libraryId)
@@ -143,7 +148,8 @@ public sealed class NrbfWriter
                 w.Write(id);
                 w.Write(a.Length);
                 w.Write((byte)e.Primitive);
-                foreach (var item in a.Items) NrbfWire.WritePrimitive(w, e.Primitive, item!);
+                foreach (var item in a.Items)
+                    NrbfWire.WritePrimitive(w, e.Primitive, item ?? throw new InvalidOperationException($"an array of {e.Primitive} has an element without a value"));
                 return;
             case NrbfTypeKind.Object:
             case NrbfTypeKind.String:

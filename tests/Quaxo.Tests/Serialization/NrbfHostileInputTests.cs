@@ -84,6 +84,8 @@ public class NrbfHostileInputTests
         { "bad character", new Stream().Header(1).Op(8).Byte(3).Raw(0xED, 0xA0, 0x80).End().Bytes, "UTF-8" },
         { "missing root", new Stream().Header(5).Op(6).Int(1).Text("x").End().Bytes, "not a valid object graph" },
         { "dangling reference", new Stream().Header(1).Op(16).Int(1).Int(1).Op(9).Int(42).End().Bytes, "cannot be read" },
+        { "empty member name", new Stream().Header(1).Op(12).Int(2).Text(Lib).Op(5).Int(1).Text("C").Int(1).Text("").Byte(0).Byte(8).Int(2).Int(7).End().Bytes, "" },
+        { "duplicate member name", new Stream().Header(1).Op(12).Int(2).Text(Lib).Op(5).Int(1).Text("C").Int(2).Text("a").Text("a").Byte(0).Byte(0).Byte(8).Byte(8).Int(2).Int(7).Int(8).End().Bytes, "" },
         { "multi-dimensional", new Stream().Header(1).Op(7).Int(1).Byte(2).Int(2).Int(1).Int(1).Byte(0).Byte(8).Int(5).End().Bytes, "" },
     };
 

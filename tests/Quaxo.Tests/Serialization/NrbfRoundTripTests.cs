@@ -176,7 +176,7 @@ public class NrbfRoundTripTests
     }
 
     [Fact]
-    public void Values_that_do_not_fit_the_declared_type_are_refused_when_set()
+    public void Values_that_do_not_fit_the_declared_type_are_refused()
     {
         var c = new NrbfClass(Node);
         Assert.Throws<ArgumentException>(() => c["Weight"] = 1.0);
@@ -184,6 +184,8 @@ public class NrbfRoundTripTests
         Assert.Throws<ArgumentException>(() => c["Missing"] = null);
         Assert.Throws<ArgumentException>(() => c.With("only one"));
         Assert.Throws<ArgumentException>(() => new NrbfArray(NrbfType.Int32, ["x"]));
+        Assert.Throws<InvalidOperationException>(() => NrbfWriter.Write(new NrbfClass(Node)));
+        Assert.Throws<InvalidOperationException>(() => NrbfWriter.Write(new NrbfArray(NrbfType.Int32, 2)));
         var read = new NrbfClass(Node).With("n", null, 1f);
         Assert.Throws<NrbfException>(() => read.GetInt32("Weight"));
         Assert.Throws<NrbfException>(() => read.GetSingle("Nothing"));
