@@ -13,9 +13,13 @@ namespace Quaxo.Tests.DuckHunt;
 /// <summary>A duck holder with a duck body on a straight path along +X at height 10.</summary>
 internal static class DuckFixture
 {
-    public static FlyingDuck Duck(float pathLength = 400f, float speed = 20f)
+    public static FlyingDuck Duck(float pathLength = 400f, float speed = 20f) => Populate(new GameObject("MallardMale"), pathLength, speed);
+
+    /// <summary>A pool of such holders under the duck type's name.</summary>
+    public static void RegisterPool() => Quaxo.Engine.Runtime.Pools.Register("MallardMale", holder => Populate(holder));
+
+    public static FlyingDuck Populate(GameObject holder, float pathLength = 400f, float speed = 20f)
     {
-        var holder = new GameObject("MallardMale");
         var bird = new GameObject("Duck", holder);
         bird.AddComponent<Rigidbody>();
         bird.AddComponent<SphereCollider>().Radius = 1f;
