@@ -188,6 +188,23 @@ public class FlyingDuckTests : TestBase
         Assert.Equal(Vector4.One, material.Color);
     }
 
+    [Fact]
+    public void SteadyFlightAndRecordingAllocateNothing()
+    {
+        DuckFixture.Manager();
+        var duck = DuckFixture.Duck(4000f, 20f);
+        Runtime.Steps(5);
+        duck.flyPos = 0.2f;
+        duck.FixedUpdate();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) duck.FixedUpdate();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(duck.PastKeyFrames.Count > 250);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
