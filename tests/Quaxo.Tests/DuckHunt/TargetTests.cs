@@ -36,6 +36,26 @@ public class TargetTests : TestBase
     }
 
     [Fact]
+    public void AKillBurstsFeathersByOverkillAndTheBurstShrinksAwayInTheFall()
+    {
+        var duck = DuckFixture.Duck();
+        duck.HitEffect = duck.GameObject.AddComponent<Quaxo.Engine.Rendering.ParticleEffect>();
+        duck.HitColor = new Vector4(0.5f, 0.4f, 0.3f, 1f);
+        Quaxo.Engine.Runtime.Steps(5);
+
+        Hit(duck, 2001f);
+
+        Assert.True(duck.HitEffect.IsPlaying);
+        Assert.Equal(-1801f / -1800f * 1.5f + 1.5f, duck.HitEffect.StartSizeMultiplier, 4);
+        Assert.Equal(duck.HitColor, duck.HitEffect.StartColor);
+        Assert.Equal(0.9f * duck.Velocity, duck.Body!.Velocity);
+
+        Quaxo.Engine.Runtime.Steps(8);
+        Assert.False(duck.HitEffect.IsPlaying);
+        Assert.True(duck.HitEffect.StartSizeMultiplier <= 1f);
+    }
+
+    [Fact]
     public void HealthDiesOnceOnTheHitThatCrossesZero()
     {
         var bird = new GameObject("Bird").AddComponent<BirdHealth>();
