@@ -12,7 +12,7 @@ internal static class SaveDump
         var root = new Dictionary<string, object?>
         {
             ["dataFolder"] = DataFolder.Path,
-            ["gunConfigurations"] = GunDump.Collect(),
+            ["gunConfigurations"] = Quaxo.Game.Core.GunConfigurationDump.Collect(),
         };
         foreach (var kv in ProfileDump.Collect()) root[kv.Key] = kv.Value;
         output.WriteLine(JsonSerializer.Serialize(root, new JsonSerializerOptions { WriteIndented = true }));

@@ -12,7 +12,7 @@ public static class DeviceRating
     private static float? measured;
 
     /// <summary>Workload speed that rates 10.</summary>
-    public const double ReferenceIterationsPerMs = 20000;
+    public const double ReferenceIterationsPerMs = 3000;
 
     /// <summary>When set, used instead of measuring.</summary>
     public static float? Override { get; set; }

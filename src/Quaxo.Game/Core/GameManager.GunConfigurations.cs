@@ -84,11 +84,6 @@ public partial class GameManager
         });
     }
 
-    partial void LoadGunConfigurationsAtStartImpl()
-    {
-        if (gunConfigurations == null) LoadGunConfigurations();
-    }
-
     private void Use(ConfigurationStore store)
     {
         if (gunConfigurations?.DuckHuntGunConfiguration is { } old && old.Owner == this) old.Owner = null;

@@ -76,7 +76,8 @@ public partial class GameManager : Manager<GameManager>
             ServicesDependencyChecked = true;
         }, TaskScheduler.Default);
         AudioListener.Volume = GetSoundVolumeLevel();
-        LoadGunConfigurationsAtStart();
+        // A component may have asked for the configuration before this start step.
+        if (gunConfigurations == null) LoadGunConfigurations();
         SelectQuality(Runtime.Screen.Width, Runtime.Screen.Height);
     }
 
@@ -124,9 +125,6 @@ public partial class GameManager : Manager<GameManager>
 
     private Action? playAfterRewind;
 
-    // Wired to the stores and the gun file as they land.
-    partial void LoadGunConfigurationsAtStartImpl();
-    private void LoadGunConfigurationsAtStart() => LoadGunConfigurationsAtStartImpl();
     private static float PlainStoreGetFloat(string key, float fallback) => Stores.Plain.GetFloat(key, fallback);
 
     private static void PlainStoreSetFloat(string key, float value)
