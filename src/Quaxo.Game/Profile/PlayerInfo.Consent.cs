@@ -45,6 +45,6 @@ public partial class PlayerInfo
     }
 
     // The gun configuration selects "20GaugePumpAction" here once it is wired in.
-    partial void SelectDefaultGunImpl();
-    private void SelectDefaultGun() => SelectDefaultGunImpl();
+    private static void SelectDefaultGun() =>
+        Core.GameManager.Instance?.GetGunConfiguration().SelectGun(Core.GameManager.GunConfiguration.Gun.Express870PumpAction);
 }
