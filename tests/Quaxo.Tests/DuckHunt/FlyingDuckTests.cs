@@ -147,6 +147,32 @@ public class FlyingDuckTests : TestBase
     }
 
     [Fact]
+    public void ADuckDeadAtTheSnapshotFallsOnFromThereAfterTheRewind()
+    {
+        var gm = DuckFixture.Manager();
+        var duck = DuckFixture.Duck();
+        Runtime.Steps(10);
+        duck.DoDamage(new Vector3(0, 0, 1000f), Vector3.Zero, Vector3.Zero, 0.1f, 1);
+        Runtime.Steps(20);
+        DuckHuntGameState.RaiseNewFlockAcquired(null);
+        var snapshotPosition = duck.Transform.LocalPosition;
+        var snapshotVelocity = duck.Body!.Velocity;
+        Runtime.Steps(30);
+
+        gm.Rewind(0.6f);
+        while (gm.Rewinding)
+        {
+            Runtime.Step();
+            if (gm.Rewinding) Assert.True(duck.Body.IsKinematic);
+        }
+
+        Assert.False(duck.Body.IsKinematic);
+        Assert.True(Vector3.Distance(snapshotPosition, duck.Transform.LocalPosition) < 1f);
+        Assert.Equal(snapshotVelocity.X, duck.Body.Velocity.X, 1);
+        Assert.True(duck.Health <= 0f);
+    }
+
+    [Fact]
     public void ADeadDuckFrozenAtTimeScaleZeroFallsOnWithItsStoredMotion()
     {
         var gm = DuckFixture.Manager();
