@@ -9,6 +9,7 @@ namespace Quaxo.Bench;
 
 /// <summary>A fixed step of the idle game scene, and the delayed-call scheduler in steady use.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EngineBenchmarks
 {
     private Action tick = null!;
