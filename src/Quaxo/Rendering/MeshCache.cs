@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quaxo.Engine.Rendering;
+using Raylib_cs;
+
+namespace Quaxo.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's meshes, uploaded on first draw and keyed by the mesh object. Meshes not drawn for
+/// a while are released, so content that replaces meshes does not fill the GPU.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private const int EvictAfterFrames = 1800;
+    private const int SweepEvery = 600;
+
+    private sealed class Entry
+    {
+        public Mesh Mesh;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<MeshData, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshData> evict = new();
+    private long frame;
+
+    public int Count => entries.Count;
+
+    public Mesh Get(MeshData data)
+    {
+        if (!entries.TryGetValue(data, out var e))
+        {
+            e = new Entry { Mesh = Upload(data) };
+            entries.Add(data, e);
+        }
+        e.LastUsed = frame;
+        return e.Mesh;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % SweepEvery != 0) return;
+        foreach (var kv in entries)
+            if (frame - kv.Value.LastUsed > EvictAfterFrames) evict.Add(kv.Key);
+        foreach (var m in evict)
+        {
+            Raylib.UnloadMesh(entries[m].Mesh);
+            entries.Remove(m);
+        }
+        evict.Clear();
+    }
+
+    private static Mesh Upload(MeshData d)
+    {
+        var mesh = new Mesh(d.Positions.Length, d.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        d.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        d.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        var colors = mesh.ColorsAs<Color>();
+        for (int i = 0; i < d.Colors.Length; i++) colors[i] = ColorUtil.ToColor(d.Colors[i]);
+        d.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadMesh(e.Mesh);
+        entries.Clear();
+    }
+}
+
+internal static class ColorUtil
+{
+    public static Color ToColor(Vector4 c) => new(
+        (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.W, 0f, 1f) * 255f + 0.5f));
+
+    public static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
+}

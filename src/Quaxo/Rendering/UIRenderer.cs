@@ -1,0 +1,233 @@
+using System.Numerics;
+using Quaxo.Engine.Scene;
+using Quaxo.Engine.UI;
+using Raylib_cs;
+using Image = Quaxo.Engine.UI.Image;
+using Rect = Quaxo.Engine.UI.Rect;
+
+namespace Quaxo.Rendering;
+
+/// <summary>
+/// Draws the canvases over the picture: each element of the frame's <see cref="UIDrawList"/> in order, scaled by
+/// its canvas, clipped by its masks, faded by its groups. Text is placed glyph by glyph at the engine's layout,
+/// so it lands exactly where the headless layout said.
+/// </summary>
+internal sealed class UIRenderer
+{
+    private const int ShadowLayers = 6;
+    private const float MinAlpha = 0.002f;
+
+    private readonly UIDrawList list = new();
+    private readonly FontSet fonts;
+    private readonly SpriteLibrary sprites = new();
+    private readonly Vector2[] fan = new Vector2[140];
+    private int screenHeight;
+    private bool scissorOn;
+    private Rect scissor;
+
+    public UIRenderer(FontSet fonts) => this.fonts = fonts;
+
+    public int ElementCount => list.Count;
+
+    public void Draw(int width, int height)
+    {
+        screenHeight = height;
+        list.Build();
+        if (list.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < list.Count; i++) DrawElement(list[i]);
+        SetClip(false, default, 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawElement(in UIElement e)
+    {
+        var g = e.Graphic;
+        if (g == null) return;
+        var color = g.Color * g.Tint;
+        color.W *= e.GroupAlpha;
+        float shadowAlpha = g.ShadowColor.W * e.GroupAlpha * g.Color.W;
+        if (color.W < MinAlpha && shadowAlpha < MinAlpha) return;
+        SetClip(e.Clipped, e.Clip, e.ScaleFactor);
+        if (g is Image img) DrawImage(img, e, color, shadowAlpha);
+        else if (g is Text text) DrawText(text, e, color, shadowAlpha);
+    }
+
+    private Rectangle Pixels(Rect r, float k) => new(r.X * k, screenHeight - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
+
+    private void SetClip(bool clipped, Rect clip, float k)
+    {
+        if (!clipped)
+        {
+            if (scissorOn) { Raylib.EndScissorMode(); scissorOn = false; }
+            return;
+        }
+        if (scissorOn && clip == scissor) return;
+        var px = Pixels(clip, k);
+        Raylib.BeginScissorMode((int)MathF.Floor(px.X), (int)MathF.Floor(px.Y), (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height));
+        scissorOn = true;
+        scissor = clip;
+    }
+
+    private void DrawImage(Image img, in UIElement e, Vector4 color, float shadowAlpha)
+    {
+        float k = e.ScaleFactor;
+        var r = Pixels(e.CanvasRect, k);
+        float radius = img.CornerRadius * k * MathF.Abs(e.Frame.Scale.Y);
+        if (shadowAlpha >= MinAlpha) DrawShadow(img, r, radius, k, shadowAlpha);
+        if (color.W < MinAlpha) return;
+        var col = ColorUtil.ToColor(color);
+        if (img.Sprite != null)
+        {
+            DrawSprite(img, e, r, color);
+            return;
+        }
+        bool linearFill = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && img.FillAmount < 1f;
+        if (linearFill) ClipToFill(img, e, r);
+        if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f) DrawRadial(img, r, col);
+        else if (img.Shape == ImageShape.Circle) Painter.EllipsePixels(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, r.Height / 2, col);
+        else if (img.Shape == ImageShape.RoundedRectangle && radius > 0.5f) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 8, col);
+        else Raylib.DrawRectangleRec(r, col);
+        if (img.OutlineWidth > 0 && img.OutlineColor.W > 0)
+        {
+            var oc = img.OutlineColor;
+            oc.W *= e.GroupAlpha;
+            var ocol = ColorUtil.ToColor(oc);
+            float w = img.OutlineWidth * k;
+            if (img.Shape == ImageShape.Circle) Raylib.DrawRing(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2 - w, MathF.Min(r.Width, r.Height) / 2, 0, 360, 36, ocol);
+            else if (img.Shape == ImageShape.RoundedRectangle) Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 8, w, ocol);
+            else Raylib.DrawRectangleLinesEx(r, w, ocol);
+        }
+        if (linearFill) SetClip(e.Clipped, e.Clip, k == 0 ? 1 : k, force: true);
+    }
+
+    private void SetClip(bool clipped, Rect clip, float k, bool force)
+    {
+        if (force && scissorOn) { Raylib.EndScissorMode(); scissorOn = false; }
+        SetClip(clipped, clip, k);
+    }
+
+    private static float Roundness(Rectangle r, float radius)
+    {
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        return half <= 0 ? 0 : Math.Clamp(radius / half, 0f, 1f);
+    }
+
+    private void DrawShadow(Image img, Rectangle r, float radius, float k, float alpha)
+    {
+        var off = img.ShadowOffset * k;
+        float spread = MathF.Max(0f, img.ShadowSoftness * k);
+        var sc = img.ShadowColor;
+        sc.W = alpha / ShadowLayers * 1.6f;
+        var col = ColorUtil.ToColor(sc);
+        for (int i = 0; i < ShadowLayers; i++)
+        {
+            float d = spread * (1f - (float)i / ShadowLayers) * 0.5f;
+            var s = new Rectangle(r.X + off.X - d, r.Y - off.Y - d, r.Width + 2 * d, r.Height + 2 * d);
+            if (img.Shape == ImageShape.Circle) Painter.EllipsePixels(new Vector2(s.X + s.Width / 2, s.Y + s.Height / 2), s.Width / 2, s.Height / 2, col);
+            else Raylib.DrawRectangleRounded(s, Roundness(s, radius + d), 8, col);
+        }
+    }
+
+    private void DrawSprite(Image img, in UIElement e, Rectangle r, Vector4 color)
+    {
+        string name = img.Sprite!;
+        float aspect = SpriteLibrary.Aspect(name);
+        float w = r.Width, h = r.Height;
+        if (img.PreserveAspect) { if (w / h > aspect) w = h * aspect; else h = w / aspect; }
+        var center = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float rotation = img.Transform.LocalEulerAngles.Z;
+        bool linearFill = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && img.FillAmount < 1f;
+        if (linearFill) ClipToFill(img, e, r);
+        sprites.Draw(name, center, h * 0.5f, rotation, color);
+        if (linearFill) SetClip(e.Clipped, e.Clip, e.ScaleFactor, force: true);
+    }
+
+    /// <summary>A scissor over the filled part of a horizontal or vertical fill (within any mask).</summary>
+    private void ClipToFill(Image img, in UIElement e, Rectangle r)
+    {
+        float a = img.FillAmount;
+        Rectangle f = img.FillMethod == FillMethod.Horizontal
+            ? (img.FillOrigin == FillOrigin.Right ? new(r.X + r.Width * (1 - a), r.Y, r.Width * a, r.Height) : new(r.X, r.Y, r.Width * a, r.Height))
+            : (img.FillOrigin == FillOrigin.Top ? new(r.X, r.Y, r.Width, r.Height * a) : new(r.X, r.Y + r.Height * (1 - a), r.Width, r.Height * a));
+        if (e.Clipped)
+        {
+            var c = Pixels(e.Clip, e.ScaleFactor);
+            float x0 = MathF.Max(f.X, c.X), y0 = MathF.Max(f.Y, c.Y);
+            float x1 = MathF.Min(f.X + f.Width, c.X + c.Width), y1 = MathF.Min(f.Y + f.Height, c.Y + c.Height);
+            f = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        if (scissorOn) Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)f.X, (int)f.Y, (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height));
+        scissorOn = true;
+        scissor = new Rect(float.NaN, 0, 0, 0); // forces the next masked element to set its own
+    }
+
+    /// <summary>A pie of the shape from the origin angle, clockwise or not, over the fill amount.</summary>
+    private void DrawRadial(Image img, Rectangle r, Color col)
+    {
+        if (img.FillAmount <= 0f) return;
+        float start = img.FillOrigin switch { FillOrigin.Top => -90f, FillOrigin.Right => 0f, FillOrigin.Bottom => 90f, _ => 180f };
+        float sweep = 360f * img.FillAmount * (img.FillClockwise ? 1f : -1f);
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        if (img.Shape == ImageShape.Circle)
+        {
+            float from = MathF.Min(start, start + sweep), to = MathF.Max(start, start + sweep);
+            Raylib.DrawCircleSector(c, MathF.Min(r.Width, r.Height) / 2, from, to, 48, col);
+            return;
+        }
+        // Screen angles grow clockwise (y down); rays from the centre meet the rect's edge.
+        int steps = Math.Clamp((int)(MathF.Abs(sweep) / 3f), 2, fan.Length - 2);
+        fan[0] = c;
+        float hw = r.Width / 2, hh = r.Height / 2;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = (start + sweep * i / steps) * MathF.PI / 180f;
+            float dx = MathF.Cos(a), dy = MathF.Sin(a);
+            float t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
+            fan[i + 1] = new Vector2(c.X + dx * t, c.Y + dy * t);
+        }
+        Painter.Fan(fan.AsSpan(0, steps + 2), col);
+    }
+
+    private void DrawText(Text text, in UIElement e, Vector4 color, float shadowAlpha)
+    {
+        var layout = text.GetLayout(e.Frame.Local.Size);
+        if (layout.LineCount == 0 || layout.FontSize <= 0) return;
+        float k = e.ScaleFactor;
+        var font = fonts.Get(text.FontStyle);
+        bool bold = text.FontStyle == FontStyle.Bold;
+        float sx = e.Frame.Scale.X * k, sy = e.Frame.Scale.Y * k;
+        float size = layout.FontSize * sy;
+        if (size < 1f) return;
+        if (shadowAlpha >= MinAlpha)
+        {
+            var sc = text.ShadowColor;
+            sc.W = shadowAlpha;
+            DrawLines(text, layout, e, font, bold, sx, size, ColorUtil.ToColor(sc), text.ShadowOffset * k);
+        }
+        if (color.W >= MinAlpha) DrawLines(text, layout, e, font, bold, sx, size, ColorUtil.ToColor(color), Vector2.Zero);
+    }
+
+    private void DrawLines(Text text, TextLayout layout, in UIElement e, Font font, bool bold, float sx, float size, Color col, Vector2 offset)
+    {
+        float k = e.ScaleFactor;
+        string s = layout.Text;
+        for (int li = 0; li < layout.LineCount; li++)
+        {
+            var line = layout.Lines[li];
+            var origin = e.Frame.LocalToCanvas(text.LineOrigin(layout, li, e.Frame.Local));
+            float x = origin.X * k + offset.X;
+            float y = screenHeight - origin.Y * k - offset.Y;
+            int end = line.Start + line.Length;
+            for (int i = line.Start; i < end; i++)
+            {
+                char c = s[i];
+                if (c != ' ' && c != '\u00A0') Raylib.DrawTextCodepoint(font, c, new Vector2(x, y), size, col);
+                x += FontMetrics.Advance(c, bold) * layout.FontSize * sx;
+            }
+        }
+    }
+}
