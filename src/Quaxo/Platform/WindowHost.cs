@@ -1,0 +1,126 @@
+using Quaxo.Audio;
+using Quaxo.Engine;
+using Quaxo.Engine.Audio;
+using Quaxo.Engine.Diagnostics;
+using Quaxo.Rendering;
+using Raylib_cs;
+
+namespace Quaxo.Platform;
+
+/// <summary>
+/// The desktop window: feeds input, runs the engine's frame, draws it and plays its sounds until the window
+/// closes or the requested game time has passed. F11 or Alt+Enter toggles borderless full screen.
+/// </summary>
+public static class WindowHost
+{
+    private const double MaxFrameTime = 0.25;
+    private const double FirstFrameTime = 1.0 / 60.0;
+    private const int DefaultFrameRate = 60;
+
+    /// <summary>Runs the window loop on the scene already loaded; returns the process exit code.</summary>
+    public static int Run(AppOptions options, Action? beforeFrame = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Quaxo");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (no display?); try --headless");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.InitAudioDevice();
+
+        var audio = new RaylibAudioBackend();
+        var renderer = new Renderer();
+        AudioListener.Backend = audio;
+        try
+        {
+            Loop(options, beforeFrame, renderer, audio);
+            return 0;
+        }
+        finally
+        {
+            AudioListener.Backend = null;
+            audio.Dispose();
+            renderer.Dispose();
+            Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Loop(AppOptions options, Action? beforeFrame, Renderer renderer, RaylibAudioBackend audio)
+    {
+        var input = new InputBackend();
+        int appliedFps = int.MinValue;
+        bool first = true;
+        bool focused = true;
+        while (true)
+        {
+            appliedFps = ApplyFrameRate(appliedFps);
+            bool closing = Raylib.WindowShouldClose();
+            // A window closed by the player still leaves the requested picture behind: one more frame takes it.
+            if (closing && (options.Screenshot == null || first)) break;
+            if (ToggleRequested()) Raylib.ToggleBorderlessWindowed();
+            // Only on a change: the call allocates a closure each time it is made.
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) Runtime.SetApplicationFocus(focused = nowFocused);
+
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            Runtime.Screen.Width = w;
+            Runtime.Screen.Height = h;
+            input.Update(Runtime.Input, w, h);
+            beforeFrame?.Invoke();
+
+            double real = Raylib.GetFrameTime();
+            double dt = first || real <= 0 ? FirstFrameTime : Math.Min(real, MaxFrameTime);
+            if (!first) FrameStats.Record(real);
+            first = false;
+            Runtime.Frame(dt);
+            audio.Update();
+
+            bool last = closing || (options.Seconds is { } limit && Runtime.Clock.Time + 1e-9 >= limit);
+            Raylib.BeginDrawing();
+            renderer.Draw(w, h);
+            if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+    }
+
+    private static int ApplyFrameRate(int applied)
+    {
+        // 0 is unlimited; the engine's default (-1, "the platform's") is 60 here.
+        int target = Runtime.Clock.TargetFrameRate;
+        int fps = target == 0 ? 0 : target < 0 ? DefaultFrameRate : target;
+        if (fps != applied) Raylib.SetTargetFPS(fps);
+        return fps;
+    }
+
+    private static bool ToggleRequested() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+
+    private static void SaveScreenshot(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Batched shapes and text are only on screen once the batch is flushed.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info("screenshot saved to " + full);
+            else Log.Error("could not save the screenshot to " + full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("could not save the screenshot to " + file + ": " + e.Message);
+        }
+    }
+}
