@@ -22,6 +22,7 @@ public sealed class Text : Graphic
     private string? builtValue;
     private float builtWidth = float.NaN, builtHeight = float.NaN;
     private int builtHash;
+    private TextLayout? measure;
 
     public Text() : base(raycastTarget: false) { }
 
@@ -73,10 +74,18 @@ public sealed class Text : Graphic
     {
         get
         {
-            var l = new TextLayout();
-            l.Build(value, fontSize, FontStyle == FontStyle.Bold, float.PositiveInfinity, float.PositiveInfinity, false, LineSpacing);
-            return l.Width;
+            measure ??= new TextLayout();
+            measure.Build(value, fontSize, FontStyle == FontStyle.Bold, float.PositiveInfinity, float.PositiveInfinity, false, LineSpacing);
+            return measure.Width;
         }
+    }
+
+    /// <summary>The height the text needs when wrapped at <paramref name="width"/> at <see cref="FontSize"/>.</summary>
+    public float PreferredHeight(float width)
+    {
+        measure ??= new TextLayout();
+        measure.Build(value, fontSize, FontStyle == FontStyle.Bold, width, float.PositiveInfinity, Wrap, LineSpacing);
+        return measure.Height;
     }
 
     /// <summary>The top-left corner of a line in the element's local rect (y up), from the alignment.</summary>

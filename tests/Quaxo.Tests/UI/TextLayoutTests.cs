@@ -73,5 +73,8 @@ public class TextLayoutTests : TestBase
         Assert.Equal(new Vector2(-200, 50), text.LineOrigin(layout, 0, rt.Rect));
         text.Value = "Hello";
         Assert.NotEqual(version, text.Layout.Version);
+        Assert.Equal(FontMetrics.Measure("Hello", 20, false), text.PreferredWidth, 3);
+        rt.SizeDelta = new(400, 10); // too low for a line: the layout says so
+        Assert.False(text.Layout.Fits);
     }
 }

@@ -251,6 +251,29 @@ public class UIEventSystemTests : TestBase
         Assert.False(b.IsHovered);
     }
 
+    [Fact]
+    public void DrawListOrdersCanvasesAndMultipliesGroupAlpha()
+    {
+        var front = Canvas.Create("front", new Vector2(800, 600));
+        front.SortOrder = 1;
+        var back = RectTransform.Create("back", canvas.GameObject);
+        back.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = RectTransform.Create("inner", back.GameObject);
+        inner.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var a = inner.GameObject.AddComponent<Image>();
+        var hidden = RectTransform.Create("hidden", back.GameObject).GameObject.AddComponent<Image>();
+        hidden.Enabled = false;
+        var top = RectTransform.Create("top", front.GameObject).GameObject.AddComponent<Image>();
+        var touchOnly = RectTransform.Create("bare", canvas.GameObject).GameObject.AddComponent<Button>();
+
+        var list = events.DrawList;
+        list.Build();
+        Assert.Equal(new object?[] { a, null, top }, list.Items.Select(e => (object?)e.Graphic));
+        Assert.Same(touchOnly, list[1].TouchOnly);
+        Assert.Equal(0.25f, list[0].GroupAlpha);
+        Assert.Equal(1f, list[2].GroupAlpha);
+    }
+
     private sealed class TouchProbe(Action<Touch> onTouch) : Component
     {
         public override void Update()
