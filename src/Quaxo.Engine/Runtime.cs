@@ -25,6 +25,9 @@ public static class Runtime
     public static readonly List<Action> ResetHooks = new();
 
     private static bool lastFocus = true;
+    private static bool focusArgument;
+    private static readonly Action<Component> callFocus = c => c.OnApplicationFocus(focusArgument);
+    private static readonly Func<ComponentTraits, bool> hasFocus = t => t.HasFocus;
 
     public static void Seed(int seed) => Random = new GameRandom(seed);
 
@@ -73,7 +76,8 @@ public static class Runtime
     {
         if (hasFocus == lastFocus) return;
         lastFocus = hasFocus;
-        Scenes.ForEachActive(c => c.OnApplicationFocus(hasFocus), t => t.HasFocus);
+        focusArgument = hasFocus;
+        Scenes.ForEachActive(callFocus, Runtime.hasFocus);
     }
 
     public static void Reset()
@@ -100,6 +104,7 @@ public static class Runtime
         lastFocus = true;
         for (int i = 0; i < ResetHooks.Count; i++) ResetHooks[i]();
         Log.Reset();
+        FrameStats.Reset();
     }
 }
 

@@ -18,11 +18,7 @@ internal static class GameHost
         }
     }
 
-    public static int RunWindow(AppOptions options)
-    {
-        Console.Error.WriteLine("quaxo: the window is not available in this build yet; use --headless");
-        return 1;
-    }
+    public static int RunWindow(AppOptions options) => Platform.WindowHost.Run(options, BeforeFrame);
 
     public static void Shutdown()
     {

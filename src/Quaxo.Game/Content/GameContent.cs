@@ -58,6 +58,8 @@ public static class GameContent
         var mr = terrain.AddComponent<MeshRenderer>();
         mr.Mesh = PlaceholderGround.Build();
 
+        TitleOverlay.Build(root);
+
         foreach (var part in GameSceneParts) part(root);
     }
 }
