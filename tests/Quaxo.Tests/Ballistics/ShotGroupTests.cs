@@ -209,4 +209,43 @@ public class ShotGroupTests : TestBase
         Assert.Equal(0f, predicted.Y);
         Assert.Equal(expectedZ, predicted.Z, 1e-4f);
     }
+    [Fact]
+    public void AWholeFlightOfThreeGroupsAllocatesNothing()
+    {
+        f.AddCamera();
+        var birds = new[] { f.Bird(new Vector3(-30, 12, 60), birdRadius: 0.5f).Proxy, f.Bird(new Vector3(28, 14, 90), birdRadius: 0.5f).Proxy };
+        var groups = new ShotGroup[ShotStringPreTest.GroupCount];
+        var aim = Vector3.Normalize(new Vector3(-29.1f, 12f, 60)) * FullSpeed;
+        f.Hits.Capacity = 16;
+        f.Infos.Capacity = 1024;
+        var starts = new[] { birds[0].Position, birds[1].Position };
+
+        Fly();
+        Assert.NotEmpty(f.Hits);
+        Assert.NotEmpty(f.Infos);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Fly();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Fly()
+        {
+            f.Hits.Clear();
+            f.Infos.Clear();
+            for (int g = 0; g < groups.Length; g++) groups[g] = f.Tester.MakeGroup(g, Vector3.Zero, aim);
+            for (int step = 0; step < 75; step++)
+            {
+                for (int g = 0; g < groups.Length; g++) if (!groups[g].Consumed) f.Tester.UpdateGroup(ref groups[g], 0.02f);
+                birds[0].Position += new Vector3(0.4f, 0, 0);
+                birds[1].Position -= new Vector3(0.36f, 0, 0);
+                for (int g = 0; g < groups.Length; g++)
+                {
+                    if (groups[g].Consumed) continue;
+                    f.Tester.GetSpread(groups[g], g, out float radius, out float radiusMax);
+                    groups[g].Consumed = f.HitTest(groups[g], radius, radiusMax, actualShot: false);
+                }
+            }
+            birds[0].Position = starts[0];
+            birds[1].Position = starts[1];
+        }
+    }
 }
