@@ -110,6 +110,7 @@ public class MenuLayerMotionTests : TestBase
     public void SteppingSlidesAndFadesAllocatesNothing()
     {
         var layer = ActiveSlide(out _);
+        layer.GameObject.AddComponent<BackDeactivate>();
         var fade = RectTransform.Create("Fader", scene.Canvas).GameObject.AddComponent<FadeInOut>();
         fade.GameObject.AddComponent<Image>();
         fade.Speed = 0.1f;

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Quaxo.Engine.Scene;
+using Quaxo.Engine.UI;
+using Loc = Quaxo.Engine.Localization.Localization;
+using static Quaxo.Game.UI.PopupWidgets;
+
+namespace Quaxo.Game.UI;
+
+/// <summary>
+/// Builds the popup host and its five popups. Put the host last under the screens' canvas so the popups draw
+/// above every screen. Each popup starts faded out and switched off.
+/// </summary>
+public static class PopupLayouts
+{
+    public static PopupHost Build(GameObject canvas)
+    {
+        var root = FullScreen("PopupHost", canvas).GameObject;
+        var host = root.AddComponent<PopupHost>();
+        host.NotEnoughCoins = BuildNotEnoughCoins(root, host);
+        host.PostReviewPopup = BuildPostReview(root, host);
+        host.LanguageSelectorPopup = BuildLanguageSelector(root, host);
+        host.CreditsPopup = BuildCredits(root, host);
+        host.ConcentPopup = BuildConsent(root);
+        return host;
+    }
+
+    private static FadeInOut Popup(GameObject parent, string name)
+    {
+        var root = FullScreen(name, parent).GameObject;
+        var fade = root.AddComponent<FadeInOut>();
+        fade.InitialAlpha = 0f;
+        fade.Speed = 4f;
+        Backdrop(root);
+        return fade;
+    }
+
+    public static FadeInOut BuildNotEnoughCoins(GameObject parent, PopupHost host)
+    {
+        var fade = Popup(parent, "NotEnoughCoins");
+        var panel = Panel(fade.GameObject, "Panel", new Vector2(460f, 280f)).GameObject;
+        Label(panel, "Title", "NotEnoughCoinsTitle", new Vector2(0f, 90f), new Vector2(400f, 50f), 34, style: FontStyle.Bold);
+        Label(panel, "Message", "NotEnoughCoinsText", new Vector2(0f, 10f), new Vector2(400f, 90f), 24);
+        TextButton(panel, "OkButton", "OK", new Vector2(0f, -90f), new Vector2(200f, 60f), host.Close);
+        fade.Initialize();
+        return fade;
+    }
+
+    /// <summary>The rate button only closes the popup here; the store link is wired to "RateButton" by the rating code.</summary>
+    public static FadeInOut BuildPostReview(GameObject parent, PopupHost host)
+    {
+        var fade = Popup(parent, "PostReviewPopup");
+        var panel = Panel(fade.GameObject, "Panel", new Vector2(480f, 320f)).GameObject;
+        Label(panel, "Title", "RateTitle", new Vector2(0f, 110f), new Vector2(420f, 50f), 34, style: FontStyle.Bold);
+        Label(panel, "Message", "RateText", new Vector2(0f, 25f), new Vector2(420f, 100f), 24);
+        TextButton(panel, "LaterButton", "RateLater", new Vector2(-110f, -100f), new Vector2(190f, 60f), host.Close, QuietButtonColor);
+        TextButton(panel, "RateButton", "RateNow", new Vector2(110f, -100f), new Vector2(190f, 60f), host.Close);
+        fade.Initialize();
+        return fade;
+    }
+
+    public static FadeInOut BuildLanguageSelector(GameObject parent, PopupHost host)
+    {
+        var fade = Popup(parent, "LanguageSelectorPopup");
+        int n = Loc.Languages.Length;
+        const float row = 62f;
+        float height = 130f + n * row;
+        var panel = Panel(fade.GameObject, "Panel", new Vector2(380f, height)).GameObject;
+        float top = height * 0.5f;
+        Label(panel, "Title", "Language", new Vector2(0f, top - 45f), new Vector2(320f, 50f), 34, style: FontStyle.Bold);
+        for (int i = 0; i < n; i++)
+        {
+            string code = Loc.Languages[i];
+            var b = TextButton(panel, "Language_" + code, null, new Vector2(0f, top - 110f - i * row), new Vector2(280f, 50f),
+                null, literal: Loc.LanguageNames[i]);
+            var chooser = b.GameObject.AddComponent<LanguageButton>();
+            b.OnClick.AddListener(() => chooser.SelectLanguage(code));
+            b.GameObject.AddComponent<LanguageMark>().Code = code;
+        }
+        fade.Initialize();
+        return fade;
+    }
+
+    public static CreditsPopup BuildCredits(GameObject parent, PopupHost host)
+    {
+        var fade = Popup(parent, "CreditsPopup");
+        var credits = fade.GameObject.AddComponent<CreditsPopup>();
+        var viewport = FullScreen("Viewport", fade.GameObject).GameObject;
+        viewport.AddComponent<RectMask>();
+        var text = Label(viewport, "CreditsText", "CreditsText", new Vector2(0f, CreditsPopup.StartY), new Vector2(600f, 1400f), 30,
+            Vector4.One);
+        text.BestFit = false;
+        text.Alignment = TextAnchor.UpperCenter;
+        text.LineSpacing = 1.3f;
+        credits.CreditsRect = text.RectTransform;
+        var close = TextButton(fade.GameObject, "CloseButton", "Close", Vector2.Zero, new Vector2(160f, 54f), host.Close, QuietButtonColor);
+        var crt = close.RectTransform;
+        crt.AnchorMin = crt.AnchorMax = new Vector2(1f, 1f);
+        crt.AnchoredPosition = new Vector2(-100f, -50f);
+        fade.Initialize();
+        return credits;
+    }
+
+    public static ConcentPopup BuildConsent(GameObject parent)
+    {
+        var fade = Popup(parent, "ConcentPopup");
+        var popup = fade.GameObject.AddComponent<ConcentPopup>();
+        var panel = Panel(fade.GameObject, "Panel", new Vector2(560f, 380f)).GameObject;
+        Label(panel, "Title", "ConsentTitle", new Vector2(0f, 140f), new Vector2(500f, 50f), 34, style: FontStyle.Bold);
+        Label(panel, "Message", "ConsentText", new Vector2(0f, 30f), new Vector2(500f, 160f), 22);
+        TextButton(panel, "AcceptButton", "ConsentAccept", new Vector2(0f, -130f), new Vector2(260f, 64f), popup.GiveConcent);
+        fade.Initialize();
+        return popup;
+    }
+}
