@@ -233,8 +233,9 @@ public sealed class GameObject
         if (IsDestroyed) return;
         // Children last first.
         for (int i = children.Count - 1; i >= 0; i--) children[i].DestroyNow();
-        for (int i = 0; i < components.Count; i++) DestroyComponentNow(components[i]);
+        // Marked first so the components stay in the list while each one is told.
         IsDestroyed = true;
+        for (int i = 0; i < components.Count; i++) DestroyComponentNow(components[i]);
         activeInHierarchy = false;
         if (parent != null) parent.children.Remove(this);
         else Runtime.Scenes.DetachRoot(this);

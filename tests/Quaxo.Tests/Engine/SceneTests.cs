@@ -48,6 +48,20 @@ public class SceneTests : TestBase
     }
 
     [Fact]
+    public void EveryComponentOfADestroyedObjectIsToldOnce()
+    {
+        Probe.Calls.Clear();
+        var go = new GameObject("many");
+        for (int i = 0; i < 4; i++) go.AddComponent(new Probe { Id = "p" + i });
+        Runtime.Step();
+        Probe.Calls.Clear();
+        GameObject.Destroy(go);
+        Runtime.Step();
+        Assert.Equal(4, Probe.Calls.Count(c => c.EndsWith(":destroy", StringComparison.Ordinal)));
+        Assert.Equal(4, Probe.Calls.Count(c => c.EndsWith(":disable", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void HierarchyQueriesAndSiblingOrder()
     {
         var root = new GameObject("root");
