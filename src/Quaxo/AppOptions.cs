@@ -18,6 +18,13 @@ public sealed class AppOptions
     public bool DumpSave { get; set; }
     public bool Help { get; set; }
     public bool NoCloud { get; set; }
+    public bool NewGame { get; set; }
+    public string? Spot { get; set; }
+    public string? Gun { get; set; }
+    public bool AutoKill { get; set; }
+
+    public static readonly string[] SpotNames = { "DuckPond", "TheRushes", "Riverside", "EveningShoot" };
+    public static readonly string[] GunNames = { "20GaugePumpAction", "12GaugeSemiAuto", "Mossberg", "AA12", "Remore" };
 
     public const string Usage =
         "usage: quaxo [options]\n" +
@@ -32,7 +39,11 @@ public sealed class AppOptions
         "  --seconds N            stop after N seconds of game time\n" +
         "  --screenshot FILE      save the last frame as a PNG picture\n" +
         "  --dump-save            print what the data folder holds as JSON and exit\n" +
-        "  --no-cloud             make the cloud save unreachable (it then reads as empty)";
+        "  --no-cloud             make the cloud save unreachable (it then reads as empty)\n" +
+        "  --new-game             start a game at once on the selected hunting spot\n" +
+        "  --spot NAME            select the hunting spot: DuckPond, TheRushes, Riverside, EveningShoot\n" +
+        "  --gun NAME             select the gun: 20GaugePumpAction, 12GaugeSemiAuto, Mossberg, AA12, Remore\n" +
+        "  --autokill             (development) every flock falls at its first-hit point";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -54,6 +65,22 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--dump-save": o.DumpSave = true; break;
                 case "--no-cloud": o.NoCloud = true; break;
+                case "--new-game": o.NewGame = true; break;
+                case "--autokill": o.AutoKill = true; break;
+                case "--spot":
+                {
+                    var v = Next();
+                    if (v == null || Array.IndexOf(SpotNames, v) < 0) { error = $"--spot needs one of {string.Join(", ", SpotNames)}, not '{v}'"; return null; }
+                    o.Spot = v;
+                    break;
+                }
+                case "--gun":
+                {
+                    var v = Next();
+                    if (v == null || Array.IndexOf(GunNames, v) < 0) { error = $"--gun needs one of {string.Join(", ", GunNames)}, not '{v}'"; return null; }
+                    o.Gun = v;
+                    break;
+                }
                 case "--data-dir":
                     o.DataDir = Next();
                     if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }

@@ -7,6 +7,9 @@ namespace Quaxo;
 internal static class GameHost
 {
     public static string? PendingLanguage { get; set; }
+    public static string? PendingSpot { get; set; }
+    public static string? PendingGun { get; set; }
+    public static bool PendingNewGame { get; set; }
 
     /// <summary>Runs before each frame: applies start-up choices once the managers exist.</summary>
     public static void BeforeFrame()
@@ -15,6 +18,27 @@ internal static class GameHost
         {
             Localization.CurrentLanguage = PendingLanguage;
             PendingLanguage = null;
+        }
+        var player = Quaxo.Game.Profile.PlayerInfo.Instance;
+        var manager = Quaxo.Game.Core.GameManager.Instance;
+        if (player == null || manager == null || Quaxo.Engine.Runtime.Scenes.ActiveSceneIndex != 1) return;
+        if (PendingSpot != null)
+        {
+            player.SetHuntingSpot(PendingSpot);
+            PendingSpot = null;
+        }
+        if (PendingGun != null)
+        {
+            manager.GetGunConfiguration().SelectGun(PendingGun);
+            PendingGun = null;
+        }
+        // After the session's own start step, which clears every pending delayed call.
+        if (PendingNewGame && Quaxo.Engine.Runtime.Clock.TimeSinceLevelLoad > 0.1)
+        {
+            var session = Quaxo.Engine.Scene.GameObject.FindObjectOfType<Quaxo.Game.DuckHunt.DuckHuntGameState>();
+            if (session == null) return;
+            PendingNewGame = false;
+            session.NewGame();
         }
     }
 

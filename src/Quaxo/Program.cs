@@ -70,6 +70,9 @@ public static class Program
         Runtime.Screen.Height = options.Height;
         GameContent.RegisterAll();
         if (options.Language != null) GameHost.PendingLanguage = options.Language;
+        GameHost.PendingSpot = options.Spot;
+        GameHost.PendingGun = options.Gun;
+        GameHost.PendingNewGame = options.NewGame;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
     }
 
