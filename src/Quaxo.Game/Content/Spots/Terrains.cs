@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using Quaxo.Engine.Physics;
+using Quaxo.Engine.Rendering;
+using Quaxo.Engine.Scene;
+using Quaxo.Game.DuckHunt;
+
+namespace Quaxo.Game.Content.Spots;
+
+/// <summary>One merged scenery mesh of a spot; double-sided meshes are the thin blades of plants.</summary>
+public sealed record TerrainMesh(string Name, MeshData Mesh, bool DoubleSided);
+
+/// <summary>
+/// A hunting spot's land: the height of its ground (water counts as ground where it covers it) and its few merged,
+/// flat-shaded scenery meshes, in world space around a player standing at the origin and looking along +Z.
+/// </summary>
+public sealed class TerrainData : ITerrainHeight
+{
+    private readonly TerrainGrid grid;
+
+    internal TerrainData(string name, TerrainGrid grid, float waterLevel, IReadOnlyList<TerrainMesh> meshes)
+    {
+        Name = name;
+        this.grid = grid;
+        WaterLevel = waterLevel;
+        Meshes = meshes;
+    }
+
+    public string Name { get; }
+    /// <summary>Height of the water surface; NaN where the spot has none.</summary>
+    public float WaterLevel { get; }
+    public IReadOnlyList<TerrainMesh> Meshes { get; }
+
+    /// <summary>The ground as drawn, under any water.</summary>
+    public float GroundHeight(float x, float z) => grid.Height(x, z);
+
+    /// <summary>The surface a falling body meets: the ground, or the water above it. The ground rises above the water wherever the water mesh ends.</summary>
+    public float GetHeight(float x, float z)
+    {
+        float h = grid.Height(x, z);
+        return float.IsNaN(WaterLevel) ? h : MathF.Max(h, WaterLevel);
+    }
+
+    public TerrainMesh? Find(string name)
+    {
+        foreach (var m in Meshes) if (m.Name == name) return m;
+        return null;
+    }
+}
+
+/// <summary>The lands of the four hunting spots: "EveningShoot" is the pond's land at dusk.</summary>
+public static class Terrains
+{
+    public const string GroundMesh = "Ground";
+    public const string WaterMesh = "Water";
+    /// <summary>Material property the renderer reads: 0 draws both sides.</summary>
+    private const string CullProperty = "_Cull";
+
+    // Immutable once built, so one copy serves every game and every reset.
+    private static readonly ConcurrentDictionary<string, Lazy<TerrainData>> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>The spot's land, built on first use and kept.</summary>
+    public static TerrainData For(string reference) =>
+        Cache.GetOrAdd(Check(reference), r => new Lazy<TerrainData>(() => Build(r))).Value;
+
+    /// <summary>Builds the spot's land afresh.</summary>
+    public static TerrainData Build(string reference)
+    {
+        var (land, palette) = Check(reference) switch
+        {
+            "DuckPond" => ((Land)new PondLand(), TerrainPalette.Morning),
+            "TheRushes" => (new RushesLand(), TerrainPalette.Rushes),
+            "Riverside" => (new RiverLand(), TerrainPalette.River),
+            _ => (new PondLand(), TerrainPalette.Dusk),
+        };
+        var grid = new TerrainGrid(land.AxisX(), land.AxisZ(), land.Height);
+        var meshes = new SceneryMeshes();
+        grid.AddTo(meshes.Get(GroundMesh), (c, n) => land.GroundColor(c, n, palette));
+        land.AddWater(meshes.Get(WaterMesh), palette);
+        land.AddScenery(meshes, grid, palette);
+        return new TerrainData(reference, grid, land.WaterLevel, meshes.ToMeshes(reference));
+    }
+
+    /// <summary>
+    /// The spot's terrain template: a root with the <see cref="SpotTerrain"/> height field and the
+    /// <see cref="Ground"/> that takes back fallen ducks, and one child with a renderer per mesh.
+    /// </summary>
+    public static Template Template(string reference)
+    {
+        Check(reference);
+        return new Template(reference + "Terrain", root => Populate(root, For(reference)));
+    }
+
+    private static void Populate(GameObject root, TerrainData data)
+    {
+        var terrain = root.AddComponent<SpotTerrain>();
+        terrain.Data = data;
+        root.AddComponent<Ground>();
+        foreach (var m in data.Meshes)
+        {
+            var part = new GameObject(m.Name, root);
+            var r = part.AddComponent<MeshRenderer>();
+            r.Mesh = m.Mesh;
+            r.Material = new Material { Name = data.Name + m.Name };
+            if (m.DoubleSided) r.Material.SetInt(CullProperty, 0);
+        }
+    }
+
+    private static string Check(string reference) => HuntingSpots.All.Contains(reference)
+        ? reference
+        : throw new ArgumentException($"\"{reference}\" is not a hunting spot ({string.Join(", ", HuntingSpots.All)})", nameof(reference));
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Engine.Physics;
+using Quaxo.Engine.Rendering;
+using Quaxo.Engine.Scene;
+using Quaxo.Game.Content.Spots;
+using Quaxo.Game.DuckHunt;
+
+namespace Quaxo.Tests.Content;
+
+public class SpotTerrainTests : TestBase
+{
+    private const float EyeHeight = 1.7f;
+
+    public static TheoryData<string> SpotNames => new(SpotContentTests.Spots);
+
+    /// <summary>The highest drawn ground or water surface straight above or below (x, z), found by testing every triangle.</summary>
+    private static float? SurfaceAt(TerrainData t, float x, float z)
+    {
+        float? best = null;
+        foreach (var mesh in new[] { t.Find(Terrains.GroundMesh), t.Find(Terrains.WaterMesh) })
+        {
+            if (mesh == null) continue;
+            var p = mesh.Mesh.Positions;
+            var idx = mesh.Mesh.Indices;
+            for (int i = 0; i < idx.Length; i += 3)
+            {
+                var a = p[idx[i]]; var b = p[idx[i + 1]]; var c = p[idx[i + 2]];
+                float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+                if (MathF.Abs(d) < 1e-9f) continue;
+                float l1 = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+                float l2 = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+                float l3 = 1f - l1 - l2;
+                if (l1 < -1e-5f || l2 < -1e-5f || l3 < -1e-5f) continue;
+                float y = l1 * a.Y + l2 * b.Y + l3 * c.Y;
+                if (best == null || y > best) best = y;
+            }
+        }
+        return best;
+    }
+
+    [Theory]
+    [MemberData(nameof(SpotNames))]
+    public void AFewMergedMeshesWithinTheVertexLimitAndGroundFacingUp(string spot)
+    {
+        var t = Terrains.Build(spot);
+        Assert.InRange(t.Meshes.Count, 3, 6);
+        Assert.Equal(t.Meshes.Count, t.Meshes.Select(m => m.Name).Distinct().Count());
+        foreach (var m in t.Meshes)
+        {
+            Assert.InRange(m.Mesh.Positions.Length, 3, MeshBuilder.MaxVertices);
+            Assert.All(m.Mesh.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+            Assert.All(m.Mesh.Positions, p => Assert.True(float.IsFinite(p.X + p.Y + p.Z)));
+        }
+        var ground = t.Find(Terrains.GroundMesh)!.Mesh;
+        Assert.All(ground.Normals, n => Assert.True(n.Y > 0f));
+        // The land reaches the fogged horizon in every direction, and rises into hills far off.
+        Assert.True(ground.BoundsMin.X <= -800f && ground.BoundsMax.X >= 800f && ground.BoundsMin.Z <= -600f && ground.BoundsMax.Z >= 900f);
+        Assert.True(ground.BoundsMax.Y > 40f);
+        Assert.NotNull(t.Find(Terrains.WaterMesh));
+        Assert.Contains(t.Meshes, m => m.DoubleSided);
+    }
+
+    [Theory]
+    [MemberData(nameof(SpotNames))]
+    public void HeightIsTheDrawnSurface(string spot)
+    {
+        var t = Terrains.For(spot);
+        var rnd = new Random(5);
+        int onWater = 0;
+        for (int k = 0; k < 160; k++)
+        {
+            // Mostly where the birds fall, some out on the hills.
+            float x = k < 120 ? rnd.NextSingle() * 300f - 150f : rnd.NextSingle() * 1400f - 700f;
+            float z = k < 120 ? rnd.NextSingle() * 200f - 30f : rnd.NextSingle() * 1400f - 500f;
+            float drawn = SurfaceAt(t, x, z)!.Value;
+            Assert.True(MathF.Abs(drawn - t.GetHeight(x, z)) < 0.01f, $"({x}, {z}): drawn {drawn}, height {t.GetHeight(x, z)}");
+            if (t.GetHeight(x, z) == t.WaterLevel) onWater++;
+        }
+        Assert.True(onWater > 3, $"{onWater} samples on the water");
+        Assert.True(t.GroundHeight(PondOrRiver(spot).X, PondOrRiver(spot).Y) < t.WaterLevel - 1f);
+    }
+
+    private static Vector2 PondOrRiver(string spot) => spot switch
+    {
+        "Riverside" => new Vector2(0f, RiverLandMiddle()),
+        "TheRushes" => new Vector2(30f, 88f),
+        _ => new Vector2(4f, 60f),
+    };
+
+    private static float RiverLandMiddle() => 62f + 14f * MathF.Sin(0.5f) + 5f * MathF.Sin(1.1f);
+
+    [Theory]
+    [MemberData(nameof(SpotNames))]
+    public void ThePlayerStandsOnTheGroundAndBirdsStartAboveIt(string spot)
+    {
+        var info = HuntingSpots.Build(new GameObject("Spots"), spot).GetComponent<DuckHuntGameState.ShootingSpotInfo>()!;
+        var t = Terrains.For(spot);
+        var eye = info.PlayerPosition;
+        Assert.Equal(eye.Y - EyeHeight, t.GetHeight(eye.X, eye.Z), 3);
+        // Level around the stand, so the player never stands on a slope.
+        foreach (var d in new[] { new Vector2(3, 0), new Vector2(-3, 0), new Vector2(0, 3), new Vector2(0, -3) })
+            Assert.Equal(eye.Y - EyeHeight, t.GetHeight(eye.X + d.X, eye.Z + d.Y), 3);
+
+        foreach (var f in info.Flocks!.GameObject.GetComponentsInChildren<Flock360>())
+        {
+            foreach (var (angles, heights) in new[] { (f.StartAngle, f.StartHeight), (f.EndAngle, f.EndHeight) })
+            {
+                foreach (float a in new[] { angles.min, angles.max })
+                {
+                    float r = a * MathF.PI / 180f;
+                    float ground = t.GetHeight(eye.X - MathF.Sin(r) * 400f, eye.Z + MathF.Cos(r) * 400f);
+                    Assert.True(eye.Y + heights.min > ground + 3f, $"{f.GameObject.Parent!.Name}/{f.Name} at {a}: ground {ground}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void PalettesSetTheSpotsApart()
+    {
+        static Vector3 Mean(IEnumerable<Vector4> colors)
+        {
+            var sum = Vector3.Zero;
+            int n = 0;
+            foreach (var c in colors) { sum += new Vector3(c.X, c.Y, c.Z); n++; }
+            return sum / n;
+        }
+        static Vector3 All(TerrainData t) => Mean(t.Meshes.SelectMany(m => m.Mesh.Colors));
+        static float Luma(Vector3 c) => 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
+
+        var pond = Terrains.For("DuckPond");
+        var evening = Terrains.For("EveningShoot");
+        var river = Terrains.For("Riverside");
+        var rushes = Terrains.For("TheRushes");
+
+        // The evening is the pond's land, darker, its water orange.
+        Assert.Equal(pond.Find(Terrains.GroundMesh)!.Mesh.Positions, evening.Find(Terrains.GroundMesh)!.Mesh.Positions);
+        Assert.True(Luma(All(evening)) < 0.75f * Luma(All(pond)));
+        var water = Mean(evening.Find(Terrains.WaterMesh)!.Mesh.Colors);
+        Assert.True(water.X > 1.5f * water.Z, "orange water at dusk");
+        // The river is cooler than the pond, the rushes more golden.
+        Assert.True(All(river).Z / All(river).X > All(pond).Z / All(pond).X);
+        Assert.True(All(rushes).X / All(rushes).Y > All(pond).X / All(pond).Y);
+    }
+
+    [Fact]
+    public void TheTemplateMakesTheRenderersAndTheGroundThatBodiesLandOn()
+    {
+        var spot = HuntingSpots.Build(new GameObject("Spots"), "DuckPond");
+        var info = spot.GetComponent<DuckHuntGameState.ShootingSpotInfo>()!;
+        // The spot itself draws nothing: only its instantiated terrain does.
+        Assert.Empty(spot.GetComponentsInChildren<MeshRenderer>());
+
+        var host = new GameObject("TerrainHost");
+        var terrain = info.Terrain!.Instantiate(host);
+        var data = Terrains.For("DuckPond");
+        var renderers = terrain.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(data.Meshes.Select(m => m.Mesh), renderers.Select(r => r.Mesh));
+        Assert.All(renderers.Zip(data.Meshes), p => Assert.Equal(p.Second.DoubleSided ? 0 : 2, p.First.Material.GetInt("_Cull", 2)));
+        Assert.NotNull(terrain.GetComponent<Ground>());
+        var ground = terrain.GetComponent<SpotTerrain>()!;
+        Assert.Same(ground, Physics.Ground);
+        Assert.Same(terrain, Physics.GroundObject);
+
+        // A stone dropped over the meadow and one over the pond come to rest on the ground and on the water.
+        var landed = new List<GameObject>();
+        Ground.OnTargetHitGround += landed.Add;
+        var meadow = Drop(new Vector3(-40f, 20f, -20f));
+        var pond = Drop(new Vector3(4f, 20f, 60f));
+        Runtime.Steps(250);
+        Assert.Equal(data.GetHeight(-40f, -20f) + 0.5f, meadow.Transform.Position.Y, 1);
+        Assert.Equal(data.WaterLevel + 0.5f, pond.Transform.Position.Y, 1);
+        Assert.Equal(2, landed.Count);
+
+        // Moved, the land moves with its object; destroyed, it is no longer the ground.
+        host.Transform.Position = new Vector3(0f, 2f, 0f);
+        Assert.Equal(data.GetHeight(-40f, -20f) + 2f, ground.GetHeight(-40f, -20f), 4);
+        GameObject.Destroy(terrain);
+        Runtime.Step();
+        Assert.Null(Physics.Ground);
+    }
+
+    private static GameObject Drop(Vector3 at)
+    {
+        var stone = new GameObject("Stone");
+        stone.Transform.Position = at;
+        stone.AddComponent<SphereCollider>().Radius = 0.5f;
+        stone.AddComponent<Rigidbody>();
+        return stone;
+    }
+
+    [Fact]
+    public void AllFourSpotsAreBuiltInOrderAndUnknownNamesAreRefused()
+    {
+        var parent = new GameObject("Spots");
+        var infos = HuntingSpots.BuildAll(parent);
+        Assert.Equal(HuntingSpots.All, infos.Select(i => i.ReferenceName));
+        Assert.Equal(SpotContentTests.Spots, HuntingSpots.All);
+        foreach (var info in infos)
+        {
+            Assert.Same(parent, info.GameObject.Parent);
+            Assert.Equal(info.ReferenceName, info.GameObject.Name);
+            Assert.Same(info.GameObject, info.Flocks!.GameObject.Parent);
+            Assert.Equal(info.ReferenceName + "Terrain", info.Terrain!.Name);
+        }
+        Assert.Throws<ArgumentException>(() => HuntingSpots.Build(parent, "Moon"));
+        Assert.Throws<ArgumentException>(() => Terrains.For("Moon"));
+        Assert.Equal(4, parent.ChildCount);
+    }
+}
