@@ -9,10 +9,10 @@ namespace Quaxo.Game.Aim;
 
 public partial class AimPathLookAtSource
 {
-    // A duck's swing style is the flock template's swing type as a number.
-    public const int SwingFromBehind = (int)Flock360.SwingType.SwingFromBehind;
-    public const int RaiseToTrajectory = (int)Flock360.SwingType.RaiseToTrajectory;
-    public const int PushUp = (int)Flock360.SwingType.PushUp;
+    // Short names for the flock template's swing types that a duck carries.
+    public const Flock360.SwingType SwingFromBehind = Flock360.SwingType.SwingFromBehind;
+    public const Flock360.SwingType RaiseToTrajectory = Flock360.SwingType.RaiseToTrajectory;
+    public const Flock360.SwingType PushUp = Flock360.SwingType.PushUp;
 
     /// <summary>Step of the scan that finds where each waypoint's segment starts on the spline.</summary>
     public const float SegmentScanStep = 0.0025f;
@@ -115,7 +115,7 @@ public partial class AimPathLookAtSource
         float start = d0.flyPos;
         float position = MathF.Max(start + MinimumLead, d0.flockFirstHitPos - 0.1f * (n - 1));
         float g = 1f - start * 0.5f;
-        int swing = camera ? SwingFromBehind : d0.Swing;
+        var swing = camera ? SwingFromBehind : d0.Swing;
 
         int count = 2 * n + 3;
         EnsureWaypoints(count);
@@ -162,7 +162,7 @@ public partial class AimPathLookAtSource
         OnNewAnimationCreated?.Invoke(keys);
     }
 
-    private void SwingInWaypoint(int w, FlyingDuck d, int swing, float start, float position, float turn, float g, Vector3 aim, float f)
+    private void SwingInWaypoint(int w, FlyingDuck d, Flock360.SwingType swing, float start, float position, float turn, float g, Vector3 aim, float f)
     {
         SplineWaypoint wp;
         float time;

@@ -35,8 +35,8 @@ public partial class FlyingDuck : BirdHealth
     public float flyPos;
     public string DuckType = "MallardMale";
     public float flockFirstHitPos = 0.5f;
-    /// <summary>How the gun swings onto this duck (a flock template swing type: 0 from behind, 1 raise to trajectory, 2 push up).</summary>
-    public int Swing;
+    /// <summary>How the gun swings onto this duck, from its flock template.</summary>
+    public Flock360.SwingType Swing;
     public int Wave;
     public string Combo = "";
     public int Flock;

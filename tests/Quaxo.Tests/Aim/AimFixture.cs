@@ -45,7 +45,7 @@ internal sealed class AimFixture
     public LookAtAssember? CameraAssembly { get; }
 
     /// <summary>A duck on a 400 m path crossing at depth z and height 30, from x = −200 to x = 200.</summary>
-    public static FlyingDuck Duck(float flyPos = 0.3f, float z = 80f, float speed = 20f, int swing = AimPathLookAtSource.SwingFromBehind)
+    public static FlyingDuck Duck(float flyPos = 0.3f, float z = 80f, float speed = 20f, Flock360.SwingType swing = AimPathLookAtSource.SwingFromBehind)
     {
         var duck = DuckFixture.Duck(400f, speed);
         duck.BirdObject!.Parent!.Transform.Position = new Vector3(-200f, 20f, z);
@@ -57,7 +57,7 @@ internal sealed class AimFixture
     }
 
     /// <summary>Ducks of one flock, one behind the other in bird order.</summary>
-    public static List<FlyingDuck> Flock(int birds, float firstFlyPos = 0.2f, int swing = AimPathLookAtSource.SwingFromBehind)
+    public static List<FlyingDuck> Flock(int birds, float firstFlyPos = 0.2f, Flock360.SwingType swing = AimPathLookAtSource.SwingFromBehind)
     {
         var flock = new List<FlyingDuck>();
         for (int i = 0; i < birds; i++)
