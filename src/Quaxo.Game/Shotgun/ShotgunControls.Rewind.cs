@@ -1,0 +1,99 @@
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Engine.Scene;
+using Quaxo.Game.Core;
+using Quaxo.Game.Shotgun.Motion;
+
+namespace Quaxo.Game.Shotgun;
+
+public partial class ShotgunControls
+{
+    /// <summary>One recorded pose: the pose node's local angles and position and the gun root's local position.</summary>
+    public readonly record struct PastKeyFrame(float TimeStamp, Vector3 Rotation, Vector3 Position, Vector3 HeadPos);
+
+    /// <summary>At most one pose is kept per this much game time.</summary>
+    public const float KeyFrameSpacing = 0.03f;
+    public const int InitialKeyFrameRoom = 450;
+
+    public float RewindInitialTime;
+    public readonly List<PastKeyFrame> PastKeyFrames = new(InitialKeyFrameRoom);
+
+    private float currentTimeStamp;
+
+    /// <summary>The controller's own game-time clock in seconds.</summary>
+    public float CurrentTimeStamp => currentTimeStamp;
+
+    public override void FixedUpdate()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        if (gm.Rewinding) PlayBack(gm.Rewinded);
+        else Record(gm.CurrentTimeScale);
+    }
+
+    private void Record(float timeScale)
+    {
+        currentTimeStamp += Runtime.Clock.FixedDeltaTime * timeScale;
+        int n = PastKeyFrames.Count;
+        if (n > 0 && currentTimeStamp - PastKeyFrames[n - 1].TimeStamp <= KeyFrameSpacing) return;
+        if (ShotgunRotation == null || Shotgun == null) return;
+        var pose = ShotgunRotation.Transform;
+        PastKeyFrames.Add(new PastKeyFrame(currentTimeStamp, pose.LocalEulerAngles, pose.LocalPosition, Shotgun.Transform.LocalPosition));
+    }
+
+    /// <summary>Shows the oldest recorded pose that is younger than the time rewound so far.</summary>
+    private void PlayBack(float rewinded)
+    {
+        var frames = PastKeyFrames;
+        int i = frames.Count - 1;
+        if (i < 0) return;
+        while (rewinded > Age(frames[i]) && i > 0)
+        {
+            if (rewinded > Age(frames[i - 1])) i--;
+            else break;
+        }
+        var frame = frames[i];
+        if (rewinded < Age(frame)) return;
+
+        if (ShotgunRotation != null)
+        {
+            var pose = ShotgunRotation.Transform;
+            pose.LocalRotation = MathUtil.Euler(frame.Rotation);
+            ShotgunRotation.TargetRot = frame.Rotation;
+            pose.LocalPosition = frame.Position;
+            ShotgunRotation.TargetPos = frame.Position;
+        }
+        if (Shotgun != null)
+        {
+            Shotgun.Transform.LocalPosition = frame.HeadPos;
+            // The springs resume from the replayed pose instead of pulling towards the one before the rewind.
+            if (Shotgun.GetComponent<SpringInterpolator>() is { } head) head.TargetPos = frame.HeadPos;
+        }
+    }
+
+    private float Age(in PastKeyFrame frame) => RewindInitialTime - frame.TimeStamp;
+
+    private void GameManager_OnRewindStarted()
+    {
+        int n = PastKeyFrames.Count;
+        // A rewind with nothing recorded has nothing to play back; the clock still starts over.
+        RewindInitialTime = n > 0 ? PastKeyFrames[n - 1].TimeStamp : currentTimeStamp;
+        currentTimeStamp = 0f;
+        if (ShotgunRotation != null) ShotgunRotation.Enabled = false;
+    }
+
+    private void GameManager_OnRewindEnded()
+    {
+        DisabledAfterMiss = false;
+        if (ShotgunRotation != null) ShotgunRotation.Enabled = true;
+        queuedState = FirearmState.None;
+        PastKeyFrames.Clear();
+    }
+
+    /// <summary>A rewind goes back no further than the flock's aim animation: older poses are dropped with each new one.</summary>
+    private void AimPathLookAtSource_OnNewAnimationCreated(Aim.AimPathLookAtSource.AimKeyFrame[] keyFrames)
+    {
+        if (GameManager.Instance is { Rewinding: true }) return;
+        PastKeyFrames.Clear();
+    }
+}
