@@ -36,6 +36,7 @@ internal sealed class ShotgunFixture
         ShotgunControls.OnMounted += () => Events.Add("Mounted");
         ShotgunControls.OnHolstered += () => Events.Add("Holstered");
         Runtime.Step();
+        Events.Clear(); // the holstering at start
     }
 
     public GameManager Manager { get; }
