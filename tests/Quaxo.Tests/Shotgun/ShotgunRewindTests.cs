@@ -1,0 +1,89 @@
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Game.Core;
+using Quaxo.Game.Shotgun;
+using Quaxo.Game.Shotgun.Motion;
+using Quaxo.Tests.Aim;
+using FirearmState = Quaxo.Game.Shotgun.ShotgunControls.FirearmState;
+
+namespace Quaxo.Tests.Shotgun;
+
+public class ShotgunRewindTests : TestBase
+{
+    private readonly ShotgunFixture f;
+
+    public ShotgunRewindTests() => f = new ShotgunFixture(GunConfigurationGun.MP150SemiAuto);
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]   // slow motion counts on the game's clock
+    [InlineData(0.1f)]
+    public void PosesAreRecordedAtMostOncePer30MillisecondsOfGameTime(float timeScale)
+    {
+        f.Manager.SetTimeScale(timeScale);
+        f.Controls.PastKeyFrames.Clear();
+        float start = f.Controls.CurrentTimeStamp;
+        Runtime.Run(1.0);
+        Assert.Equal(start + timeScale, f.Controls.CurrentTimeStamp, 3);
+        var frames = f.Controls.PastKeyFrames;
+        float step = Runtime.Clock.FixedDeltaTime * timeScale;
+        for (int i = 1; i < frames.Count; i++)
+        {
+            float gap = frames[i].TimeStamp - frames[i - 1].TimeStamp;
+            Assert.True(gap > ShotgunControls.KeyFrameSpacing, "one frame per 0.03 s at most");
+            Assert.True(gap <= ShotgunControls.KeyFrameSpacing + step + 1e-5f, "no frame skipped beyond that");
+        }
+    }
+
+    [Fact]
+    public void ARewindPlaysThePosesBackwardsAndLeavesTheSpringsAtTheReplayedPose()
+    {
+        f.Shoulder();
+        f.Controls.PastKeyFrames.Clear();
+        Runtime.Run(1.0);
+        f.Controls.State = FirearmState.Holstered;
+        Runtime.Run(1.0);
+        var pose = f.Controls.ShotgunRotation!;
+        Assert.True(Vector3.Distance(pose.Transform.LocalPosition, ShotgunControls.HolsteredPosition) < 0.1f);
+
+        f.Manager.Rewind(1.5f);
+        Assert.False(pose.Enabled);
+        Runtime.Run(0.5);
+        Runtime.Run(1.5 * GameManager.RewindSpeedFactor); // the whole rewind has played
+        Assert.True(f.Manager.Rewinding);
+        Assert.True(Vector3.Distance(pose.Transform.LocalPosition, ShotgunControls.AimingPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(pose.TargetPos, ShotgunControls.AimingPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(pose.TargetRot, ShotgunControls.AimingRotation) < 0.05f);
+        var head = f.Controls.Shotgun!.GetComponent<SpringInterpolator>()!;
+        Assert.Equal(f.Controls.Shotgun.Transform.LocalPosition, head.TargetPos);
+
+        int framesAtEnd = -1;
+        GameManager.OnRewindEnded += () => framesAtEnd = f.Controls.PastKeyFrames.Count;
+        Runtime.Run(GameManager.WaitTimeAfterRewind);
+        Assert.False(f.Manager.Rewinding);
+        Assert.True(pose.Enabled);
+        Assert.Equal(FirearmState.None, f.Controls.QueuedState);
+        Assert.Equal(0, framesAtEnd);
+    }
+
+    [Fact]
+    public void TheRecordGoesBackNoFurtherThanTheNewestAimAnimation()
+    {
+        Runtime.Run(2.0);
+        Assert.True(f.Controls.PastKeyFrames.Count > 40);
+        f.Rig.GunAim.DoAcquireFlock(AimFixture.Flock(1));
+        Assert.Empty(f.Controls.PastKeyFrames);
+        Runtime.Run(0.1);
+        Assert.InRange(f.Controls.PastKeyFrames.Count, 2, 3);
+    }
+
+    [Fact]
+    public void ARewindWithNothingRecordedChangesNothing()
+    {
+        f.Controls.PastKeyFrames.Clear();
+        var before = f.Controls.ShotgunRotation!.Transform.LocalPosition;
+        f.Manager.Rewind(1f);
+        Runtime.Run(0.5);
+        Assert.Equal(before, f.Controls.ShotgunRotation.Transform.LocalPosition);
+    }
+}
