@@ -97,6 +97,7 @@ public partial class ShotgunControls
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
             ShotStringPreTest.OnShotWillMiss += ShotStringPreTest_OnShotWillMiss;
             AimPathLookAtSource.OnNewAnimationCreated += AimPathLookAtSource_OnNewAnimationCreated;
+            ReplayHooks.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
         }
         else
         {
@@ -107,6 +108,7 @@ public partial class ShotgunControls
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
             ShotStringPreTest.OnShotWillMiss -= ShotStringPreTest_OnShotWillMiss;
             AimPathLookAtSource.OnNewAnimationCreated -= AimPathLookAtSource_OnNewAnimationCreated;
+            ReplayHooks.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
         }
     }
 
@@ -130,6 +132,6 @@ public partial class ShotgunControls
 
     private void GameStateBase_NewGameStarted() => DisabledAfterMiss = false;
 
-    /// <summary>The session's tutorial resumed: firing is allowed again. The session calls this.</summary>
+    /// <summary>A tutorial step began or is repeated: firing is allowed again.</summary>
     public void DuckHuntGameState_OnTutorialResumed() => DisabledAfterMiss = false;
 }

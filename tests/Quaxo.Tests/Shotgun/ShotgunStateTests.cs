@@ -144,6 +144,8 @@ public class ShotgunStateTests : TestBase
     public void ABurstFiresThreeShotsAndHoldsBackRequestsUntilItEnds()
     {
         var f = new ShotgunFixture(GunConfigurationGun.AA12);
+        var replay = f.Controls.GameObject.AddComponent<InstantReplay>();
+        f.Manager.SaveGunConfigurations(); // the gun anew, with the replay above it
         f.Shoulder();
         var gun = (AA12Gun)f.Gun;
         var left = new List<int>();
@@ -151,11 +153,14 @@ public class ShotgunStateTests : TestBase
 
         ShotgunFixture.Touch();
         Assert.False(gun.ReadyToFire());
+        Assert.False(replay.IsListeningForMisses); // the first shot's miss alone starts no replay
         f.Controls.State = FirearmState.Ready; // asked to lower during the burst
         Assert.Equal(FirearmState.Aiming, f.Controls.State);
         Assert.Equal(FirearmState.Ready, f.Controls.QueuedState);
 
-        Runtime.Run(0.3);
+        Runtime.Run(0.16);
+        Assert.True(replay.IsListeningForMisses);
+        Runtime.Run(0.14);
         Assert.Equal(new[] { 2, 2, 1 }, left);
         Assert.Equal(0, gun.BurstShotsLeft);
         Assert.Equal(FirearmState.Aiming, f.Controls.State);

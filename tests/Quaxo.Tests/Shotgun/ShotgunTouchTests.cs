@@ -103,7 +103,7 @@ public class ShotgunTouchTests : TestBase
                 state.OnNewGameStarted();
                 break;
             default:
-                f.Controls.DuckHuntGameState_OnTutorialResumed();
+                Quaxo.Game.Aim.ReplayHooks.RaiseTutorialResumed();
                 break;
         }
         f.Controls.State = FirearmState.Aiming;

@@ -38,6 +38,7 @@ public class AA12Gun : Gun
     private bool subscribed;
     private List<FlyingDuck>? currentFlock;
     private SpringInterpolator? positionerSpring;
+    private InstantReplay? instantReplay;
     private Action fireSecondCall = null!;
     private Action fireThirdCall = null!;
     private Action burstFinishedCall = null!;
@@ -58,6 +59,7 @@ public class AA12Gun : Gun
         base.Setup(playerRoot, leftHandController, positioner);
         OriginalAimPos = positioner.Transform.LocalPosition;
         positionerSpring = positioner.GetComponent<SpringInterpolator>();
+        instantReplay = GetComponentInParent<InstantReplay>();
         Subscribe(true);
     }
 
@@ -100,6 +102,8 @@ public class AA12Gun : Gun
         shouldCancelBurst = false;
         burstAborted = false;
         HasHitInThisBurst = false;
+        // The burst is judged as a whole: the first shot's miss alone does not start a replay.
+        instantReplay?.Disable();
         Runtime.Delayed.Schedule(fireSecondCall, SecondShotDelay);
         Runtime.Delayed.Schedule(fireThirdCall, ThirdShotDelay);
     }
@@ -108,6 +112,7 @@ public class AA12Gun : Gun
     {
         if (IsDestroyed) return;
         if (!burstAborted) Controls?.Trigger(true);
+        instantReplay?.Enable();
         BurstShotsLeft--;
     }
 
