@@ -1,11 +1,153 @@
+using Quaxo.Engine;
+using Quaxo.Engine.Audio;
+using Quaxo.Engine.Input;
+using Quaxo.Engine.Scene;
+using Quaxo.Engine.Services;
+using Quaxo.Engine.Storage;
+using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Profile;
+
 namespace Quaxo.Game.UI;
 
-/// <summary>The home screen. Raises <see cref="OnPlayerReturned"/> when the player is back on it.</summary>
+/// <summary>
+/// The home screen. Raises <see cref="OnPlayerReturned"/> when the player is back on it: every time it activates
+/// itself, once more by the delayed start-up call, and when the application regains focus after a long absence
+/// outside a game (or when a double-rate offer has become due). Only that last case starts a new session.
+/// </summary>
 public partial class HomeState : MenuState
 {
     public delegate void PlayerReturnedHandler();
+    public delegate void QuitRequestedHandler();
 
     public static event PlayerReturnedHandler? OnPlayerReturned;
+    /// <summary>The back key on the home screen with no popup open: the host closes the application.</summary>
+    public static event QuitRequestedHandler? OnQuitRequested;
+
+    public const float PlayerReturnedDelay = 0.1f;
+    /// <summary>Seconds in the background after which the player counts as returning.</summary>
+    public const double ReturnAfterSeconds = 300.0;
+    public const float BlockerOffDelay = 0.2f;
+    public const string MusicKey = PlayerInfo.Keys.Music;
+    public const string SfxKey = PlayerInfo.Keys.Sfx;
+
+    private static readonly DateTime date1900 = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Full-screen blocker while a full-screen advert shows or the application is in the background.</summary>
+    public GameObject? TouchBlocker;
+
+    private double focusOutTime = -1;
+    private readonly List<MenuState> below = new();
+    private string? delayTag;
+    private Action? playerReturned;
+    private Action? blockerOff;
+
+    private string DelayTag => delayTag ??= Runtime.Delayed.UniqueTag("HomeState");
+
+    /// <summary>Seconds since 1 January 1900 when the application last lost focus; −1 until then.</summary>
+    public double FocusOutTime => focusOutTime;
 
     public static void RaisePlayerReturned() => OnPlayerReturned?.Invoke();
+
+    /// <summary>Now in seconds since 1 January 1900 (UTC), on the profile's calendar clock.</summary>
+    public static double SecondsSince1900() => (WallClock.UtcNow - date1900).TotalSeconds;
+
+    public override void Initialize()
+    {
+        Runtime.Delayed.Schedule(playerReturned ??= PlayerReturned, PlayerReturnedDelay, DelayTag);
+        SubscribeToAdverts();
+    }
+
+    public override void Deinitialize()
+    {
+        Runtime.Delayed.Cancel(DelayTag);
+        UnsubscribeFromAdverts();
+    }
+
+    // The advert manager's full-screen events and pending reward are wired by the advert side once it exists.
+    partial void SubscribeToAdverts();
+    partial void UnsubscribeFromAdverts();
+    partial void ReadPendingReward(ref bool pending);
+
+    public void RewardAdManager_OnFullScreenAdShown() => TouchBlocker?.SetActive(true);
+
+    public void RewardAdManager_OnFullScreenAdHidden() => TouchBlocker?.SetActive(false);
+
+    public override void StateActivated(MenuState state, MenuLayerMask hideMask)
+    {
+        base.StateActivated(state, hideMask);
+        if (state != this) return;
+        RaisePlayerReturned();
+        StartMusic();
+        AudioListener.Volume = Stores.Plain.GetFloat(SfxKey, PlayerInfo.Defaults.Sfx);
+    }
+
+    public void PlayerReturned()
+    {
+        Activate();
+        RaisePlayerReturned();
+    }
+
+    private static void StartMusic()
+    {
+        var music = MusicPlayer.Find();
+        if (music == null) return;
+        bool wasPlaying = music.IsPlaying;
+        music.Play(Stores.Plain.GetFloat(MusicKey, PlayerInfo.Defaults.Music));
+        if (!wasPlaying && GameServices.Available && !GameServices.IsSignedIn) GameServices.SignIn();
+    }
+
+    public override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            TouchBlocker?.SetActive(true);
+            focusOutTime = SecondsSince1900();
+            return;
+        }
+        if (IsReturning())
+        {
+            Activate();
+            PlayerInfo.Instance?.OnNewSession();
+            RaisePlayerReturned();
+        }
+        Runtime.Delayed.Schedule(blockerOff ??= () => TouchBlocker?.SetActive(false), BlockerOffDelay, DelayTag);
+    }
+
+    /// <summary>
+    /// A long absence, or a double-rate offer now due, counts as a return; never in the middle of a game or a
+    /// tutorial, nor while a rewarded video is owed, which would throw away what the player is doing.
+    /// </summary>
+    public bool IsReturning()
+    {
+        var game = GameObject.FindObjectOfType<DuckHuntGameState>();
+        if (game != null && game.IsGameOngoing()) return false;
+        if (game is Shotgun.DragDetector.ISessionView { TutorialOngoing: true }) return false;
+        bool pending = false;
+        ReadPendingReward(ref pending);
+        if (pending) return false;
+        if (PlayerInfo.Instance?.ShouldOffer2XOffer() == true) return true;
+        return focusOutTime >= 0 && SecondsSince1900() - focusOutTime > ReturnAfterSeconds;
+    }
+
+    public override void Update()
+    {
+        if (!isActive || !Runtime.Input.GetKeyDown(Key.Back) || BackDeactivate.BackHandledThisFrame) return;
+        // A screen opened on top of home answers the key itself.
+        if (HasActiveChildState()) return;
+        BackDeactivate.MarkBackHandled();
+        if (GameServicesView.Find() is { IsShowing: true } view) { view.Close(); return; }
+        var host = PopupHost.GetPopupHost();
+        if (host != null && host.PopupOpen()) host.Close();
+        else OnQuitRequested?.Invoke();
+    }
+
+    private bool HasActiveChildState()
+    {
+        below.Clear();
+        GameObject.GetComponentsInChildren(false, below);
+        bool any = false;
+        for (int i = 0; i < below.Count && !any; i++) any = below[i] != this && below[i].IsActive;
+        below.Clear();
+        return any;
+    }
 }

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Engine.Scene;
+using Quaxo.Engine.UI;
+using Quaxo.Game.Profile;
+using Quaxo.Game.Shotgun.Motion;
+
+namespace Quaxo.Game.UI;
+
+/// <summary>
+/// A floating word after a shot, taken from pool "Feedback": it rises and grows, fades from 0.3 s on and goes
+/// back to its pool after 3 s. From the third perfect shot in a row on it shows the streak (X3, X4, …) instead.
+/// </summary>
+public class FeedbackText : Component
+{
+    public const string PoolName = "Feedback";
+    public const float FadeOutDelay = 0.3f;
+    public const float LifeTime = 3f;
+    /// <summary>Streaks longer than this show as "X" and the count.</summary>
+    public const int StreakShownAbove = 2;
+    public static readonly Vector3 WordTargetPosition = new(0f, 170f, 0f);
+    public static readonly Vector3 WordTargetScale = new(1.1f, 1.1f, 0f);
+    public static readonly Vector3 StreakTargetPosition = new(0f, 190f, 0f);
+    public static readonly Vector3 StreakTargetScale = new(1.8f, 1.8f, 0f);
+
+    public Text? Text;
+    public FadeInOut? Fader;
+    public SpringInterpolator? Spring;
+    /// <summary>The delayed-call tag of the current display.</summary>
+    public string? Tag;
+
+    private Action? doFadeOut;
+    private Action? destroyMe;
+
+    public override void OnEnable() => FloatingDisplay.ResetOnTake(GameObject, Fader);
+
+    public void Display(string text)
+    {
+        Tag = Runtime.Delayed.UniqueTag(PoolName);
+        Runtime.Delayed.Schedule(doFadeOut ??= DoFadeOut, FadeOutDelay, Tag);
+        Runtime.Delayed.Schedule(destroyMe ??= DestroyMe, LifeTime, Tag);
+        var rect = RectTransform.Of(GameObject);
+        rect.AnchoredPosition = Vector2.Zero;
+        int streak = PlayerInfo.Instance?.CurrentGameStatistics.CurrentPerfectsInRow ?? 0;
+        if (streak > StreakShownAbove)
+        {
+            if (Text != null) Text.Value = "X" + streak.ToString(CultureInfo.InvariantCulture);
+            SetTargets(StreakTargetPosition, StreakTargetScale);
+        }
+        else
+        {
+            if (Text != null) Text.Value = text ?? "";
+            SetTargets(WordTargetPosition, WordTargetScale);
+        }
+    }
+
+    private void SetTargets(Vector3 position, Vector3 scale)
+    {
+        if (Spring == null) return;
+        Spring.TargetPos = position;
+        Spring.TargetScale = scale;
+    }
+
+    public void DoFadeOut() => Fader?.FadeOut();
+
+    public void DestroyMe() => FloatingDisplay.ReturnToPool(GameObject);
+
+    public override void OnDestroy()
+    {
+        if (Tag != null) Runtime.Delayed.Cancel(Tag);
+    }
+}

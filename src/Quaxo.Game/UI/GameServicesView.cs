@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text;
+using Quaxo.Engine;
+using Quaxo.Engine.Input;
+using Quaxo.Engine.Scene;
+using Quaxo.Engine.Services;
+using Quaxo.Engine.UI;
+using Loc = Quaxo.Engine.Localization.Localization;
+
+namespace Quaxo.Game.UI;
+
+/// <summary>
+/// The platform game services' own views, as the desktop shows them: a hunting spot's leaderboard, the best of
+/// every leaderboard, or the achievements, in a panel above the screens. Closing it reports the dismissal.
+/// </summary>
+public class GameServicesView : Component
+{
+    public const int MaxRows = 8;
+    public const string AchievementTermPrefix = "Achievement_";
+    public static readonly string[] Spots = { "DuckPond", "TheRushes", "Riverside", "EveningShoot" };
+    public static readonly string[] Achievements =
+        { "HuntingLicense", "WaveCatcher", "SpotMaster", "Sharpshooter", "ApprenticeHunter", "SeniorHunter", "LegendaryHunter" };
+
+    public FadeInOut? Fader;
+    public Text? Title;
+    public Text? Body;
+
+    private Action<string>? onClosed;
+
+    public static GameServicesView? Find() => Runtime.Scenes.FindObjectOfType<GameServicesView>(true);
+
+    public bool IsShowing => Fader != null && Fader.IsShowing;
+
+    /// <summary>The leaderboard of one hunting spot, or the best entry of each when <paramref name="leaderboardId"/> is null.</summary>
+    public void ShowLeaderboard(string? leaderboardId, Action<string>? closed = null)
+    {
+        var sb = new StringBuilder();
+        if (leaderboardId != null)
+        {
+            SetTitle(leaderboardId);
+            var scores = GameServices.GetScores(leaderboardId);
+            for (int i = 0; i < scores.Count && i < MaxRows; i++)
+                sb.Append(CultureInfo.InvariantCulture, $"{i + 1}.  {scores[i].Player}  {scores[i].Score}\n");
+            if (scores.Count == 0) sb.Append(Loc.Translate("NoScoresYet"));
+        }
+        else
+        {
+            SetTitle("Leaderboards");
+            foreach (var spot in Spots)
+            {
+                var scores = GameServices.GetScores(spot);
+                sb.Append(Loc.Translate(spot)).Append(":  ");
+                sb.Append(scores.Count > 0 ? scores[0].Score.ToString(CultureInfo.InvariantCulture) : "–").Append('\n');
+            }
+        }
+        Open(sb.ToString().TrimEnd('\n'), closed);
+    }
+
+    public void ShowAchievements(Action<string>? closed = null)
+    {
+        SetTitle("Achievements");
+        var sb = new StringBuilder();
+        foreach (var id in Achievements)
+        {
+            bool unlocked = GameServices.GetAchievement(id) is { Unlocked: true };
+            sb.Append(unlocked ? "✓  " : "–  ").Append(Loc.Translate(AchievementTermPrefix + id)).Append('\n');
+        }
+        Open(sb.ToString().TrimEnd('\n'), closed);
+    }
+
+    public void Close()
+    {
+        if (!IsShowing) return;
+        // A fade from nothing to nothing never ends; the invisible panel would still swallow touches.
+        if (Fader!.Alpha <= 0f) GameObject.SetActive(false);
+        else Fader.FadeOut();
+        var closed = onClosed;
+        onClosed = null;
+        closed?.Invoke("");
+    }
+
+    public override void Update()
+    {
+        if (!IsShowing || !Runtime.Input.GetKeyDown(Key.Back) || BackDeactivate.BackHandledThisFrame) return;
+        BackDeactivate.MarkBackHandled();
+        Close();
+    }
+
+    private void SetTitle(string term)
+    {
+        if (Title != null) Title.Value = Loc.Translate(term);
+    }
+
+    private void Open(string body, Action<string>? closed)
+    {
+        onClosed = closed;
+        if (Body != null) Body.Value = body;
+        Fader?.FadeIn(1f);
+    }
+}
