@@ -55,6 +55,7 @@ internal sealed class Renderer : IDisposable
             }
         }
         ui.Draw(width, height);
+        AdOverlay.Draw(width, height, fonts);
     }
 
     private void DrawWorld(EngineCamera camera, int width, int height)
