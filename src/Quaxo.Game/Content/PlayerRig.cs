@@ -30,9 +30,9 @@ public static class PlayerRig
     /// <summary>The positioner's rest (the recorded head position); the burst and smart guns move it from here.</summary>
     public static readonly Vector3 HeadPosition = new(0f, -0.5f, -0.3f);
     /// <summary>Where a shouldered gun's trigger sits seen from the eye: low, right, a little ahead.</summary>
-    public static readonly Vector3 ShoulderedGun = new(0.11f, -0.16f, 0.22f);
+    public static readonly Vector3 ShoulderedGun = new(0.13f, -0.12f, 0.3f);
     /// <summary>The smart gun comes up to the eye: centred, its reticle a hand's width ahead when shouldered.</summary>
-    public static readonly Vector3 RemoreOffset = new(-0.11f, -0.06f, 0.565f);
+    public static readonly Vector3 RemoreOffset = new(-0.13f, -0.1f, 0.6f);
     /// <summary>The gun is drawn from close by.</summary>
     public const float CameraNearClip = 0.05f;
 
