@@ -144,8 +144,8 @@ public class ShotgunStateTests : TestBase
     public void ABurstFiresThreeShotsAndHoldsBackRequestsUntilItEnds()
     {
         var f = new ShotgunFixture(GunConfigurationGun.AA12);
-        var replay = f.Controls.GameObject.AddComponent<InstantReplay>();
-        f.Manager.SaveGunConfigurations(); // the gun anew, with the replay above it
+        var replay = new Quaxo.Engine.Scene.GameObject("Replay").AddComponent<InstantReplay>();
+        f.Manager.SaveGunConfigurations(); // the gun anew, with the replay in the scene
         f.Shoulder();
         var gun = (AA12Gun)f.Gun;
         var left = new List<int>();

@@ -59,7 +59,8 @@ public class AA12Gun : Gun
         base.Setup(playerRoot, leftHandController, positioner);
         OriginalAimPos = positioner.Transform.LocalPosition;
         positionerSpring = positioner.GetComponent<SpringInterpolator>();
-        instantReplay = GetComponentInParent<InstantReplay>();
+        // The replay sits above the gun where the scene puts it there, else anywhere in the scene.
+        instantReplay = GetComponentInParent<InstantReplay>() ?? GameObject.FindObjectOfType<InstantReplay>();
         Subscribe(true);
     }
 
