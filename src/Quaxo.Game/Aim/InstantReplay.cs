@@ -3,6 +3,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Aim;
@@ -59,14 +60,14 @@ public class InstantReplay : Component
             ReplayHooks.OnRetry += OfferRetryState_OnRetry;
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
             HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
-            ReplayHooks.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
+            DuckHuntGameState.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
         }
         else
         {
             ReplayHooks.OnRetry -= OfferRetryState_OnRetry;
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
             HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
-            ReplayHooks.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
+            DuckHuntGameState.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Aim;
@@ -49,13 +50,13 @@ public class ReplayFollowCamera : Component
         {
             GameStateBase.NewGameStarted += ResetCamera;
             HomeState.OnPlayerReturned += ResetCamera;
-            ReplayHooks.OnTutorialResumed += ResetCamera;
+            DuckHuntGameState.OnTutorialResumed += ResetCamera;
         }
         else
         {
             GameStateBase.NewGameStarted -= ResetCamera;
             HomeState.OnPlayerReturned -= ResetCamera;
-            ReplayHooks.OnTutorialResumed -= ResetCamera;
+            DuckHuntGameState.OnTutorialResumed -= ResetCamera;
         }
     }
 

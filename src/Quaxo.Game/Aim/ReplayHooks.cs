@@ -1,18 +1,25 @@
+using Quaxo.Game.DuckHunt;
+
 namespace Quaxo.Game.Aim;
 
 /// <summary>
-/// Announcements the replay listens to whose owners raise them through here: the retry offer when the player
-/// continues after a miss, the session when a tutorial step begins or is repeated.
+/// The retry offer raises <see cref="OnRetry"/> here beside its own event when the player continues after a
+/// miss. <see cref="OnTutorialResumed"/> is the session's own event under another name, for listeners that
+/// subscribed here before the session had it.
 /// </summary>
 public static class ReplayHooks
 {
     public delegate void RetryHandler();
-    public delegate void TutorialResumedHandler();
 
     public static event RetryHandler? OnRetry;
-    public static event TutorialResumedHandler? OnTutorialResumed;
+
+    public static event DuckHuntGameState.TutorialResumedHandler OnTutorialResumed
+    {
+        add => DuckHuntGameState.OnTutorialResumed += value;
+        remove => DuckHuntGameState.OnTutorialResumed -= value;
+    }
 
     public static void RaiseRetry() => OnRetry?.Invoke();
 
-    public static void RaiseTutorialResumed() => OnTutorialResumed?.Invoke();
+    public static void RaiseTutorialResumed() => DuckHuntGameState.RaiseTutorialResumed();
 }

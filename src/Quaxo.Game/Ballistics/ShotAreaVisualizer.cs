@@ -1,6 +1,7 @@
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Shotgun;
 using Quaxo.Game.UI;
@@ -13,14 +14,7 @@ namespace Quaxo.Game.Ballistics;
 /// </summary>
 public class ShotAreaVisualizer : Component
 {
-    /// <summary>What the visualiser reads of the session: whether a tutorial runs and its flock index.</summary>
-    public interface ITutorialView
-    {
-        bool TutorialOngoing { get; }
-        int CurrentTutorialFlock { get; }
-    }
-
-    public ITutorialView? GameState;
+    public DuckHuntGameState? GameState;
 
     private MeshRenderer? areaRenderer;
     private FadeInOut? fader;

@@ -4,6 +4,8 @@ using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Ballistics;
+using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Shotgun;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Content;
@@ -22,7 +24,8 @@ public sealed record ReplayObjects(
 /// <summary>
 /// The content of a missed shot's replay: the "ShotStringVisual" pool of pellet clouds, and in the game scene
 /// the instant replay, the rewind's glitch effect and the replay camera on the player's camera, the shot area
-/// in front of it and the (switched off) hit window tester.
+/// in front of it and the (switched off) hit window tester. Build it after the session and the player rig, whose
+/// components it wires in.
 /// </summary>
 public static class ReplayContent
 {
@@ -87,6 +90,8 @@ public static class ReplayContent
         glitcher.CameraShader = shader;
         var tester = host.AddComponent<HitWindowTester>();
         tester.Enabled = false;
+        tester.Shotgun = root.GetComponentInChildren<ShotgunControls>(true);
+        if (area != null) area.GameState = root.GetComponentInChildren<DuckHuntGameState>(true);
         return new ReplayObjects(replay, glitcher, tester, follow, shader, cull, player, area);
     }
 

@@ -4,6 +4,7 @@ using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.UI;
 using Quaxo.Tests.DuckHunt;
 
@@ -125,7 +126,7 @@ public class InstantReplayTests : TestBase
         {
             case "NewGame": session.OnNewGameStarted(); break;
             case "Home": HomeState.RaisePlayerReturned(); break;
-            default: ReplayHooks.RaiseTutorialResumed(); break;
+            default: DuckHuntGameState.RaiseTutorialResumed(); break;
         }
         Assert.Equal(1f, gm.CurrentTimeScale);
         Assert.False(replay.IsReplaying);

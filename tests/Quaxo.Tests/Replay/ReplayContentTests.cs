@@ -4,6 +4,7 @@ using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
+using Quaxo.Game.DuckHunt;
 
 namespace Quaxo.Tests.Replay;
 
@@ -30,6 +31,9 @@ public class ReplayContentTests : TestBase
         var camera = cam.AddComponent<Camera>();
         camera.IsMainCamera = true;
         camera.FieldOfView = 55f;
+        var session = new GameObject("DuckHunt", root);
+        session.SetActive(false);
+        var state = session.AddComponent<DuckHuntGameState>();
         var built = ReplayContent.Build(root);
         Runtime.Step();
 
@@ -42,6 +46,7 @@ public class ReplayContentTests : TestBase
         Assert.False(built.HitWindowTester.Enabled);
         Assert.Same(camera, built.PlayerCamera!.playerCamera);
         Assert.Same(cam, built.ShotArea!.GameObject.Parent);
+        Assert.Same(state, built.ShotArea.GameState);
         Assert.False(built.ShotArea.AreaRenderer!.Enabled);
         Assert.Equal(0f, built.ShotArea.AreaRenderer.Material.Color.W);
 

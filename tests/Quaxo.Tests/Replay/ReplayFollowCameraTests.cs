@@ -2,6 +2,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Tests.Replay;
@@ -109,7 +110,7 @@ public class ReplayFollowCameraTests : TestBase
         {
             case "NewGame": session.OnNewGameStarted(); break;
             case "Home": HomeState.RaisePlayerReturned(); break;
-            default: ReplayHooks.RaiseTutorialResumed(); break;
+            default: DuckHuntGameState.RaiseTutorialResumed(); break;
         }
         Assert.Null(camera.Target);
         Assert.Equal(Home, camera.Transform.Position);

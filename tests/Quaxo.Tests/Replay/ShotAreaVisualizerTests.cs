@@ -2,6 +2,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
 using Quaxo.Tests.Shotgun;
@@ -11,12 +12,6 @@ namespace Quaxo.Tests.Replay;
 
 public class ShotAreaVisualizerTests : TestBase
 {
-    private sealed class Tutorial : ShotAreaVisualizer.ITutorialView
-    {
-        public bool TutorialOngoing { get; set; }
-        public int CurrentTutorialFlock { get; set; }
-    }
-
     private readonly ShotgunFixture gun;
     private readonly ShotAreaVisualizer area;
     private readonly FadeInOut fader;
@@ -55,7 +50,11 @@ public class ShotAreaVisualizerTests : TestBase
     public void ShoulderingShowsTheAreaPastTheFirstTutorialFlockOrWhileHelpersAreOn(bool tutorial, int flock, bool helpers, bool shown)
     {
         Profile(helpers);
-        area.GameState = new Tutorial { TutorialOngoing = tutorial, CurrentTutorialFlock = flock };
+        var session = new GameObject("DuckHunt");
+        session.SetActive(false);
+        area.GameState = session.AddComponent<DuckHuntGameState>();
+        area.GameState.TutorialOngoing = tutorial;
+        area.GameState.CurrentTutorialFlock = flock;
         Assert.False(area.AreaRenderer!.Enabled);
         Mount();
         Assert.Equal(shown, Shown);
