@@ -1,6 +1,7 @@
 using Quaxo.Engine;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 
 namespace Quaxo.Game.Services;
@@ -83,15 +84,22 @@ public partial class OfferRetryState
     private void EndWithoutRetry()
     {
         SetButtonsInteractable(false);
-        OnRetryCanceled?.Invoke();
+        RaiseRetryCanceled();
         Deactivate();
     }
 
-    /// <summary>The session and the replay hear a retry; the replay listens through its own hook.</summary>
+    /// <summary>The session and the replay hear the answer through their own hooks as well.</summary>
     private static void RaiseRetry()
     {
         OnRetry?.Invoke();
+        RetryOfferHooks.RaiseRetry();
         ReplayHooks.RaiseRetry();
+    }
+
+    private static void RaiseRetryCanceled()
+    {
+        OnRetryCanceled?.Invoke();
+        RetryOfferHooks.RaiseRetryCanceled();
     }
 
     private void UnsubscribeFromAds()

@@ -89,7 +89,7 @@ public partial class OfferRetryState : MenuState
         var stats = player?.CurrentGameStatistics;
         if (player == null || stats == null || !OffersRetry(finalScore, stats.RetryCount, player.GetRewindCount()))
         {
-            OnRetryCanceled?.Invoke();
+            RaiseRetryCanceled();
             return;
         }
         Activate();

@@ -18,6 +18,7 @@ public class OfferRetryStateTests : RetryOfferFixture
         Stats.RetryCount = retriesTaken;
         Miss(score);
         Assert.Equal(new[] { "canceled" }, Outcomes);
+        Assert.Equal(new[] { "session canceled" }, HookAnswers);
         Assert.False(Offer.IsActive);
         Assert.Empty(Offer.InstantiatedLayers);
         Assert.False(Runtime.Delayed.HasTag(OfferRetryState.ProceedTag));
@@ -71,12 +72,10 @@ public class OfferRetryStateTests : RetryOfferFixture
     [Fact]
     public void ACoinRetryChargesTheShownPriceAndTheNextOfferCostsMore()
     {
-        int replays = 0;
-        Quaxo.Game.Aim.ReplayHooks.OnRetry += () => replays++;
         Miss(10);
         ButtonNamed(OfferRetryState.CoinsButtonName).Press();
         Assert.Equal(new[] { "retry" }, Outcomes);
-        Assert.Equal(1, replays);
+        Assert.Equal(new[] { "session retry", "replay retry" }, HookAnswers);
         Assert.Equal(800, Player.GetMoney());
         Assert.Equal(1, Stats.RetryCount);
         Assert.Equal(0, Stats.FreeRetryCount);
@@ -147,6 +146,7 @@ public class OfferRetryStateTests : RetryOfferFixture
         Assert.Empty(Outcomes);
         Runtime.Step();
         Assert.Equal(new[] { "canceled" }, Outcomes);
+        Assert.Equal(new[] { "session canceled" }, HookAnswers);
         Assert.Equal(1f, Gm.TargetTimeScale);
         Assert.False(Offer.IsActive);
         Assert.Equal(new[] { false, false, false }, ButtonsInteractable());

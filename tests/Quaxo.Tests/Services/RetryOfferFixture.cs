@@ -18,6 +18,8 @@ public abstract class RetryOfferFixture : AdFixture
     protected readonly MenuState Game;
     protected readonly OfferRetryState Offer;
     protected readonly List<string> Outcomes = new();
+    /// <summary>The answers as the session and the replay hear them through their hooks.</summary>
+    protected readonly List<string> HookAnswers = new();
 
     protected RetryOfferFixture(bool withLayout = true)
     {
@@ -30,6 +32,9 @@ public abstract class RetryOfferFixture : AdFixture
         Offer = withLayout ? RetryOfferContent.BuildState(Game.GameObject) : new GameObject("OfferRetry", Game.GameObject).AddComponent<OfferRetryState>();
         OfferRetryState.OnRetry += () => Outcomes.Add("retry");
         OfferRetryState.OnRetryCanceled += () => Outcomes.Add("canceled");
+        Quaxo.Game.DuckHunt.RetryOfferHooks.OnRetry += () => HookAnswers.Add("session retry");
+        Quaxo.Game.DuckHunt.RetryOfferHooks.OnRetryCanceled += () => HookAnswers.Add("session canceled");
+        Quaxo.Game.Aim.ReplayHooks.OnRetry += () => HookAnswers.Add("replay retry");
         Player.SetMoney(1000, false);
         Player.SetRewindCount(5);
         Runtime.Step();
