@@ -4,6 +4,7 @@ using Quaxo.Engine.Animation;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun.Motion;
 
 namespace Quaxo.Game.Shotgun;
@@ -13,7 +14,7 @@ namespace Quaxo.Game.Shotgun;
 /// into a shot while the gun is shouldered, kicks it back, and records its pose so that a rewind can play it
 /// backwards. The aim raises and lowers it; the player only picks the moment of the touch.
 /// </summary>
-public partial class ShotgunControls : Component, IAimedGun, DragDetector.IFirearmView
+public partial class ShotgunControls : Component, IAimedGun, IHuntGun, DragDetector.IFirearmView
 {
     public enum FirearmState { None = 0, Holstered = 1, Ready = 2, Aiming = 3, Pumping = 4 }
 
@@ -85,6 +86,11 @@ public partial class ShotgunControls : Component, IAimedGun, DragDetector.IFirea
     public void Mount() => State = FirearmState.Aiming;
 
     public void MakeReady() => State = FirearmState.Ready;
+
+    public void Holster() => State = FirearmState.Holstered;
+
+    /// <summary>The active gun's pause after a flock's last kill before the next flock is engaged.</summary>
+    public float PreferredFollowTime() => ActiveGun?.PreferredFollowTime() ?? Gun.DefaultFollowTime;
 
     public override void Awake() => CacheCalls();
 

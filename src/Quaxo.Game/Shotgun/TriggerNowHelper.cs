@@ -28,16 +28,9 @@ public class TriggerNowHelper : Component
         void FadeOut();
     }
 
-    /// <summary>What the help reads of the session: the tutorial keeps quiet on its first flock.</summary>
-    public interface ISessionView
-    {
-        bool TutorialOngoing { get; }
-        int CurrentTutorialFlockIndex { get; }
-    }
-
     public ShotgunControls? Shotgun;
     public ITapReminder? TapReminder;
-    public ISessionView? GameState;
+    public DuckHuntGameState? GameState;
     public AimPathLookAtSource? GunLookAtSource;
 
     private List<FlyingDuck>? currentFlock;
@@ -90,7 +83,7 @@ public class TriggerNowHelper : Component
     public override void FixedUpdate()
     {
         if (waiting || GameManager.Instance == null) return;
-        if (GameState is { TutorialOngoing: true, CurrentTutorialFlockIndex: 0 }) return;
+        if (GameState is { TutorialOngoing: true, CurrentTutorialFlock: 0 }) return; // the tutorial's first flock is shown unaided
         if (currentFlock == null || Shotgun == null || Shotgun.State != ShotgunControls.FirearmState.Aiming) return;
         if (GunLookAtSource != null && GunLookAtSource.CurrentPhase == AimPathLookAtSource.LookSequencePhase.Acquiring) return;
         if (!WouldHitNow()) return;

@@ -25,6 +25,19 @@ public class ShotgunStateTests : TestBase
         Assert.Equal(ShotgunControls.HolsteredRotation, f.Controls.ShotgunRotation!.TargetRot);
     }
 
+    [Fact]
+    public void TheSessionFindsTheControlsAndHearsTheActiveGunsFollowTime()
+    {
+        var f = new ShotgunFixture(GunConfigurationGun.MP150SemiAuto);
+        var gun = Quaxo.Engine.Scene.GameObject.FindObjectOfType<Quaxo.Game.DuckHunt.IHuntGun>();
+        Assert.Same(f.Controls, gun);
+        Assert.Equal(0.3f, gun!.PreferredFollowTime());
+        gun.Holster();
+        Assert.Equal(FirearmState.Holstered, f.Controls.State);
+        ShotgunFixture.SelectGun(GunConfigurationGun.Remore);
+        Assert.Equal(0.4f, gun.PreferredFollowTime());
+    }
+
     [Theory]
     [InlineData(GunConfigurationGun.Express870PumpAction, 0.2f, -0.2f)]   // rifle hand
     [InlineData(GunConfigurationGun.Mossberg, 0.2f, -0.23f)]              // pistol grip

@@ -19,15 +19,9 @@ public class TriggerNowHelperTests : TestBase
         public void FadeOut() => Faded++;
     }
 
-    private sealed class Session : TriggerNowHelper.ISessionView
-    {
-        public bool TutorialOngoing { get; set; }
-        public int CurrentTutorialFlockIndex { get; set; }
-    }
-
     private readonly ShotgunFixture f;
     private readonly Reminder reminder = new();
-    private readonly Session session = new();
+    private readonly DuckHuntGameState session;
     private readonly TriggerNowHelper helper;
     private readonly List<FlyingDuck> flock = new();
     private bool hit = true;
@@ -36,6 +30,10 @@ public class TriggerNowHelperTests : TestBase
     public TriggerNowHelperTests()
     {
         f = new ShotgunFixture(GunConfigurationGun.MP150SemiAuto);
+        // Only its tutorial fields are read: the session itself stays asleep.
+        var sessionObject = new GameObject("Session");
+        sessionObject.SetActive(false);
+        session = sessionObject.AddComponent<DuckHuntGameState>();
         helper = new GameObject("TriggerNow").AddComponent(new TriggerNowHelper { Shotgun = f.Controls, TapReminder = reminder, GameState = session });
         ShotPrediction.WillHit = (origin, velocity, birds) =>
         {
@@ -119,7 +117,7 @@ public class TriggerNowHelperTests : TestBase
         Runtime.Run(0.5);
         Assert.Equal(0, predictions);
 
-        session.CurrentTutorialFlockIndex = 1;
+        session.CurrentTutorialFlock = 1;
         Runtime.Step();
         Assert.Equal(1, predictions);
     }
