@@ -2,6 +2,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Input;
 using Quaxo.Engine.Rendering;
+using Quaxo.Engine.UI;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
 using Quaxo.Game.Shotgun;
@@ -108,6 +109,24 @@ public class ShotgunTouchTests : TestBase
         }
         f.Controls.State = FirearmState.Aiming;
         ShotgunFixture.Touch();
+        Assert.Single(f.Shots);
+    }
+
+    [Fact]
+    public void ATouchTheInterfaceTookNeverFires()
+    {
+        var canvas = Canvas.Create("Hud", new Vector2(ShotgunFixture.Width, ShotgunFixture.Height));
+        var rect = RectTransform.Create("Button", canvas.GameObject);
+        rect.AnchoredPosition = new Vector2(-300f, -300f); // centred at (200, 100)
+        rect.SizeDelta = new Vector2(100f, 100f);
+        rect.GameObject.AddComponent<Image>();
+        rect.GameObject.AddComponent<Button>();
+        new Quaxo.Engine.Scene.GameObject("Events").AddComponent<UIEventSystem>();
+        f.Shoulder();
+
+        ShotgunFixture.Touch(200f, 100f);
+        Assert.Empty(f.Shots);
+        ShotgunFixture.Touch(400f, 100f);
         Assert.Single(f.Shots);
     }
 
