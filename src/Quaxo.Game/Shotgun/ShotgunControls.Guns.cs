@@ -5,6 +5,7 @@ using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun.Motion;
 using GunEntry = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
 
@@ -97,7 +98,7 @@ public partial class ShotgunControls
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
             ShotStringPreTest.OnShotWillMiss += ShotStringPreTest_OnShotWillMiss;
             AimPathLookAtSource.OnNewAnimationCreated += AimPathLookAtSource_OnNewAnimationCreated;
-            ReplayHooks.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
+            DuckHuntGameState.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
         }
         else
         {
@@ -108,7 +109,7 @@ public partial class ShotgunControls
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
             ShotStringPreTest.OnShotWillMiss -= ShotStringPreTest_OnShotWillMiss;
             AimPathLookAtSource.OnNewAnimationCreated -= AimPathLookAtSource_OnNewAnimationCreated;
-            ReplayHooks.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
+            DuckHuntGameState.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
         }
     }
 
