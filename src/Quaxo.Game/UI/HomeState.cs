@@ -6,6 +6,7 @@ using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
+using Quaxo.Game.Services;
 
 namespace Quaxo.Game.UI;
 
@@ -63,10 +64,23 @@ public partial class HomeState : MenuState
         UnsubscribeFromAdverts();
     }
 
-    // The advert manager's full-screen events and pending reward are wired by the advert side once it exists.
-    partial void SubscribeToAdverts();
-    partial void UnsubscribeFromAdverts();
-    partial void ReadPendingReward(ref bool pending);
+    private bool adsSubscribed;
+
+    private void SubscribeToAdverts()
+    {
+        if (adsSubscribed) return;
+        adsSubscribed = true;
+        RewardAdManager.OnFullScreenAdShown += RewardAdManager_OnFullScreenAdShown;
+        RewardAdManager.OnFullScreenAdHidden += RewardAdManager_OnFullScreenAdHidden;
+    }
+
+    private void UnsubscribeFromAdverts()
+    {
+        if (!adsSubscribed) return;
+        adsSubscribed = false;
+        RewardAdManager.OnFullScreenAdShown -= RewardAdManager_OnFullScreenAdShown;
+        RewardAdManager.OnFullScreenAdHidden -= RewardAdManager_OnFullScreenAdHidden;
+    }
 
     public void RewardAdManager_OnFullScreenAdShown() => TouchBlocker?.SetActive(true);
 
@@ -120,11 +134,8 @@ public partial class HomeState : MenuState
     public bool IsReturning()
     {
         var game = GameObject.FindObjectOfType<DuckHuntGameState>();
-        if (game != null && game.IsGameOngoing()) return false;
-        if (game is Shotgun.DragDetector.ISessionView { TutorialOngoing: true }) return false;
-        bool pending = false;
-        ReadPendingReward(ref pending);
-        if (pending) return false;
+        if (game != null && (game.IsGameOngoing() || game.TutorialOngoing)) return false;
+        if (RewardAdManager.Instance is { PendingReward: true }) return false;
         if (PlayerInfo.Instance?.ShouldOffer2XOffer() == true) return true;
         return focusOutTime >= 0 && SecondsSince1900() - focusOutTime > ReturnAfterSeconds;
     }
