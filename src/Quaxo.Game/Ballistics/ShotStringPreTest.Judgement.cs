@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Engine.Localization;
+using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Profile;
+using Phase = Quaxo.Game.Aim.AimPathLookAtSource.LookSequencePhase;
+using MissType = Quaxo.Game.Profile.PlayerInfo.GameStatistics.MissType;
+using PlayerGun = Quaxo.Game.Shotgun.Gun;
+
+namespace Quaxo.Game.Ballistics;
+
+/// <summary>The judgement of a real shot, made on the bird it passed closest.</summary>
+public partial class ShotStringPreTest
+{
+    public delegate void ShotFeedbackReceivedHandler(string feedback);
+
+    /// <summary>A real shot was judged: the localised judgement, or "WOUNDED".</summary>
+    public static event ShotFeedbackReceivedHandler? OnShotFeedbackReceived;
+
+    public const string PerfectTerm = "PERFECT";
+    public const string GoodTerm = "GOOD";
+    public const string TooSoonTerm = "TOO SOON";
+    public const string TooLateTerm = "TOO LATE";
+    /// <summary>Shown as it stands, untranslated.</summary>
+    public const string WoundedText = "WOUNDED";
+    /// <summary>A later bird shot at this soon after its flock's previous kill was still being swung onto.</summary>
+    public const float LaterBirdGraceSeconds = 2f;
+
+    // The forward group's path handed to the miss listeners; kept apart from the per-call buffer so that the
+    // predictions that follow do not overwrite the replay of the miss.
+    private readonly List<ShotStringVisual.KeyFrame> missKeyFrames = new(KeyFrameCapacity);
+
+    public static bool HasShotFeedbackListeners => OnShotFeedbackReceived != null;
+
+    /// <summary>How far a pass may be from the bird beyond the gauge's own allowance and still be perfect.</summary>
+    public static float SpotOffset(string? huntingSpot) => huntingSpot switch
+    {
+        "DuckPond" => -0.06f,
+        "Riverside" => 0f,
+        "TheRushes" => 0.1f,
+        "EveningShoot" => 0.1f,
+        _ => 0f,
+    };
+
+    /// <summary>The closest pass: the smallest relative distance, the first of equals.</summary>
+    private HitInfo ClosestPass()
+    {
+        int best = 0;
+        float bestLength = hitInfos[0].RelativeHitDist.LengthSquared();
+        for (int i = 1; i < hitInfos.Count; i++)
+        {
+            float length = hitInfos[i].RelativeHitDist.LengthSquared();
+            if (length < bestLength) { best = i; bestLength = length; }
+        }
+        return hitInfos[best];
+    }
+
+    private void Judge(Vector3 initialPosition, List<FlyingDuck> flock)
+    {
+        var best = ClosestPass();
+        var bird = best.Target;
+        float passLength = best.RelativeHitDist.Length();
+        var gun = GetComponentInChildren<PlayerGun>();
+        // A burst gun may only announce a miss on the third shot, fired at the burst's own bird, if none of the
+        // burst killed: the first two shots are free.
+        bool mayMiss = gun?.BurstPrimaryTarget == null
+            || (gun.BurstShotsLeft == 1 && gun.BurstPrimaryTarget == bird && !gun.HasHitInThisBurst);
+        var profile = PlayerInfo.Instance;
+        var statistics = profile?.CurrentGameStatistics;
+        var health = bird as BirdHealth;
+
+        string? judgement = null;
+        bool translate = true;
+        if (health != null && health.Health <= 0f)
+        {
+            bool wasPerfect = passLength < SpotOffset(profile?.GetCurrentHuntingSpot()) + gaugeModifier;
+            judgement = wasPerfect ? PerfectTerm : GoodTerm;
+            statistics?.HitAnalyzed(wasPerfect);
+            if (gun != null) gun.HasHitInThisBurst = true;
+        }
+        else if (mayMiss)
+        {
+            if (HasShotWillMissListeners)
+            {
+                missKeyFrames.Clear();
+                missKeyFrames.AddRange(keyFrames);
+                RaiseShotWillMiss(initialPosition, best.IntersectionPos, missKeyFrames);
+            }
+            bool tooSoon = IsTooSoon(flock);
+            if (statistics != null)
+            {
+                statistics.Miss = tooSoon ? MissType.TooSoon : MissType.TooLate;
+                statistics.HitAnalyzed(false);
+            }
+            if (health != null && health.Health < health.InitialHealth)
+            {
+                judgement = WoundedText;
+                translate = false;
+            }
+            else judgement = tooSoon ? TooSoonTerm : TooLateTerm;
+        }
+
+        if (judgement != null && OnShotFeedbackReceived is { } listeners)
+            listeners(translate ? Localization.Translate(judgement) : judgement);
+    }
+
+    /// <summary>
+    /// Fired while the aim was still acquiring, swinging or moving on: too soon. After the swing it is too late,
+    /// unless a later bird of the flock is still being swung onto right after the previous bird's kill.
+    /// </summary>
+    private bool IsTooSoon(List<FlyingDuck> flock)
+    {
+        var phase = GunLookAtSource?.CurrentPhase ?? Phase.None;
+        if (phase is Phase.Acquiring or Phase.Swing or Phase.Transition) return true;
+        return phase == Phase.FollowThrough
+               && flock.Count > 0 && flock[0].BirdIndex >= 1
+               && (float)Runtime.Clock.TimeSinceLevelLoad - PreviousKillTimeStamp < LaterBirdGraceSeconds;
+    }
+}
