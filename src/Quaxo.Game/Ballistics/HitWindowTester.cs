@@ -16,7 +16,7 @@ public class HitWindowTester : Component
 {
     public const float MinWindowLength = 0.1f;
 
-    /// <summary>The shot tester's prediction: true when a shot from here at this velocity would hit a bird of the flock.</summary>
+    /// <summary>The shot tester's prediction (<see cref="ShotStringPreTest"/> gives it): true when a shot from here at this velocity would hit a bird of the flock.</summary>
     public interface IShotPrediction
     {
         bool HitTest(Vector3 initialPosition, Vector3 initialVelocity, List<FlyingDuck> Flock, bool IsActualShot);

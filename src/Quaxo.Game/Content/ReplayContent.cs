@@ -31,7 +31,7 @@ public static class ReplayContent
 {
     public const int PelletCount = 48;
     /// <summary>Pellet size inside the unit cloud, which the visual scales with the group's spread.</summary>
-    public const float PelletRadius = 0.05f;
+    public const float PelletRadius = 0.07f;
     public const int PelletSeed = 1550;
     public static readonly Vector4 PelletColor = new(0.2f, 0.2f, 0.22f, 1f);
 
@@ -91,6 +91,7 @@ public static class ReplayContent
         var tester = host.AddComponent<HitWindowTester>();
         tester.Enabled = false;
         tester.Shotgun = root.GetComponentInChildren<ShotgunControls>(true);
+        tester.ShotTester = root.GetComponentInChildren<ShotStringPreTest>(true);
         if (area != null) area.GameState = root.GetComponentInChildren<DuckHuntGameState>(true);
         return new ReplayObjects(replay, glitcher, tester, follow, shader, cull, player, area);
     }

@@ -4,97 +4,94 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.DuckHunt;
-using Quaxo.Tests.DuckHunt;
-using Quaxo.Tests.Shotgun;
+using Quaxo.Game.Shotgun;
+using Quaxo.Tests.Ballistics;
 using FirearmState = Quaxo.Game.Shotgun.ShotgunControls.FirearmState;
 
 namespace Quaxo.Tests.Replay;
 
 public class HitWindowTesterTests : TestBase
 {
-    /// <summary>Predicts a hit in the steps the test opens a window for; remembers what it was asked.</summary>
-    private sealed class ScriptedPrediction : HitWindowTester.IShotPrediction
-    {
-        public bool Hit;
-        public int Calls;
-        public Vector3 LastVelocity;
-        public bool LastActual = true;
-
-        public bool HitTest(Vector3 initialPosition, Vector3 initialVelocity, List<FlyingDuck> Flock, bool IsActualShot)
-        {
-            Calls++;
-            LastVelocity = initialVelocity;
-            LastActual = IsActualShot;
-            return Hit;
-        }
-    }
-
-    private readonly ShotgunFixture gun = new();
-    private readonly ScriptedPrediction prediction = new();
+    private readonly PreTestFixture f;
+    private readonly ShotgunControls controls;
     private readonly HitWindowTester tester;
-    private readonly List<FlyingDuck> flock;
+    private readonly FlyingDuck bird;
     private readonly List<GameObject> killed = new();
 
     public HitWindowTesterTests()
     {
+        f = new PreTestFixture();
+        // Bare controls at the origin: with no gun the aim ray leaves from their own transform.
+        controls = new GameObject("Controls").AddComponent<ShotgunControls>();
         tester = new GameObject("Tester").AddComponent<HitWindowTester>();
-        tester.ShotTester = prediction;
-        tester.Shotgun = gun.Controls;
-        flock = new List<FlyingDuck> { DuckFixture.Duck(), DuckFixture.Duck() };
+        tester.ShotTester = f.Tester;
+        tester.Shotgun = controls;
+        Runtime.Step();
+        bird = f.Bird();
+        f.Bird(x: -40f);
         Target.OnKilled += (target, shot) => killed.Add(target);
-        Runtime.Step();
-        DuckHuntGameState.RaiseNewFlockAcquired(flock);
     }
 
-    private void Window(int steps)
+    private void Shoulder()
     {
-        prediction.Hit = true;
-        Runtime.Steps(steps);
-        prediction.Hit = false;
-        Runtime.Step();
+        controls.State = FirearmState.Ready;
+        controls.State = FirearmState.Aiming;
     }
 
-    [Fact]
-    public void ItPredictsOnlyWhileTheGunIsShoulderedAlongTheAimAtTheMuzzleSpeed()
+    /// <summary>Aims on the first bird (or well above it) for this many steps.</summary>
+    private void Aim(bool onTheBird, int steps)
     {
-        Runtime.Steps(5);
-        Assert.Equal(0, prediction.Calls);
-        gun.Shoulder();
-        Assert.True(prediction.Calls > 0);
-        Assert.False(prediction.LastActual);
-        var expected = gun.Controls.CurrentAimRay().Direction * ShotStringPreTest.MuzzleSpeed;
-        Assert.True(Vector3.Distance(expected, prediction.LastVelocity) < 1e-2f);
+        for (int i = 0; i < steps; i++)
+        {
+            var ray = onTheBird ? PreTestFixture.AimAt(bird) : PreTestFixture.AimAbove(bird, 8f);
+            controls.Transform.LookAt(ray.Direction * 10f);
+            Runtime.Step();
+        }
     }
 
     [Fact]
-    public void AShortWindowIsOnlyLoggedALongerOneKillsTheFirstBird()
+    public void AWindowOfExactlyATenthIsOnlyLoggedALongerOneKillsTheFirstBird()
     {
-        gun.Shoulder();
-        Window(5); // open for 0.1 s exactly: not longer than 0.1 s
+        Shoulder();
+        Aim(false, 3);
+        Assert.Equal(-1f, tester.windowOpenTimeStamp);
+        Aim(true, 5);
+        Assert.True(tester.windowOpenTimeStamp >= 0f);
+        Aim(false, 1);
         Assert.Contains("WINDOW CLOSED: 0.1", Log.Recent);
         Assert.Empty(killed);
         Assert.Equal(-1f, tester.windowOpenTimeStamp);
 
-        Window(6);
+        Aim(true, 6);
+        Aim(false, 1);
         Assert.Contains("WINDOW CLOSED: 0.12", Log.Recent);
         Assert.Contains("----", Log.Recent);
-        Assert.Equal(new[] { flock[0].GameObject }, killed);
-        Assert.Equal(0f, flock[0].Health);
+        Assert.Equal(new[] { bird.GameObject }, killed);
+        Assert.Equal(0f, bird.Health);
+    }
+
+    [Fact]
+    public void NothingIsMeasuredUnlessTheGunIsShouldered()
+    {
+        Aim(true, 10);
+        Assert.Equal(-1f, tester.windowOpenTimeStamp);
+        Shoulder();
+        Aim(true, 2);
+        controls.State = FirearmState.Ready;
+        Aim(false, 10);
+        Assert.DoesNotContain(Log.Recent, l => l.StartsWith("WINDOW CLOSED", StringComparison.Ordinal));
+        Assert.Empty(killed);
     }
 
     [Fact]
     public void ANewFlockForgetsTheOpenWindow()
     {
-        gun.Shoulder();
-        prediction.Hit = true;
-        Runtime.Steps(10);
-        Assert.True(tester.windowOpenTimeStamp >= 0f);
+        Shoulder();
+        Aim(true, 10);
         DuckHuntGameState.RaiseNewFlockAcquired(null);
         Assert.Equal(-1f, tester.windowOpenTimeStamp);
-        prediction.Hit = false;
-        int calls = prediction.Calls;
-        Runtime.Steps(3);
-        Assert.Equal(calls, prediction.Calls);
+        Aim(false, 3);
+        Assert.DoesNotContain(Log.Recent, l => l.StartsWith("WINDOW CLOSED", StringComparison.Ordinal));
         Assert.Empty(killed);
     }
 }
