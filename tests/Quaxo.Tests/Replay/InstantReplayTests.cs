@@ -5,7 +5,9 @@ using Quaxo.Game.Aim;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Content;
 using Quaxo.Game.UI;
+using Quaxo.Tests.Ballistics;
 using Quaxo.Tests.DuckHunt;
 
 namespace Quaxo.Tests.Replay;
@@ -171,5 +173,28 @@ public class InstantReplayTests : TestBase
         Miss();
         Assert.Equal(0.06f, gm.CurrentTimeScale, 6);
         Assert.False(replay.IsReplaying);
+    }
+
+    [Fact]
+    public void TheShotTestersOwnMissIsReplayedToTheDuckWithThePelletCloud()
+    {
+        var f = new PreTestFixture();
+        ReplayContent.Register();
+        var replay = new GameObject("Replay").AddComponent<InstantReplay>();
+        Runtime.Step();
+        var bird = f.Bird();
+        f.Tester.Fire(PreTestFixture.AimAbove(bird, 3f)); // a graze that leaves the bird unhurt
+        var (muzzle, intersection, frames) = Assert.Single(f.Misses);
+
+        Assert.True(replay.IsReplaying);
+        Assert.Equal(0.06f, f.Manager.CurrentTimeScale, 6);
+        var visual = replay.shotStringTransform!;
+        Assert.NotNull(visual.GameObject.GetComponentInChildren<Quaxo.Engine.Rendering.MeshRenderer>());
+        int steps = 0;
+        while (f.Manager.CurrentTimeScale > 0f && steps++ < 3000) Runtime.Step();
+        Assert.Equal(0f, f.Manager.CurrentTimeScale);
+        Assert.True(Vector3.Distance(visual.Position, intersection) < InstantReplay.FreezeDistance);
+        Assert.True(visual.GameObject.ActiveSelf);
+        Assert.True(visual.LocalScale.X > 0f);
     }
 }
