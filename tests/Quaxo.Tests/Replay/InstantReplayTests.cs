@@ -197,4 +197,28 @@ public class InstantReplayTests : TestBase
         Assert.True(visual.GameObject.ActiveSelf);
         Assert.True(visual.LocalScale.X > 0f);
     }
+
+    [Fact]
+    public void TimingAReplayAllocatesNothing()
+    {
+        var replay = Replay(withCamera: true);
+        var glitch = replay.FollowCamera!.GameObject.AddComponent<Quaxo.Game.Aim.MobileGlitchCameraShader>();
+        var camera = replay.FollowCamera.GameObject.AddComponent<Quaxo.Engine.Rendering.Camera>();
+        glitch.Enabled = false;
+        glitch.Enabled = true;
+        Miss();
+        Runtime.Steps(15);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            Runtime.FixedStep();
+            camera.RaisePreRender();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(replay.IsReplaying);
+        Assert.Same(replay.shotStringTransform, replay.FollowCamera.Target);
+    }
 }
