@@ -38,11 +38,17 @@ internal static class GameHost
             var session = Quaxo.Engine.Scene.GameObject.FindObjectOfType<Quaxo.Game.DuckHunt.DuckHuntGameState>();
             if (session == null) return;
             PendingNewGame = false;
-            session.NewGame();
+            // As the play button does: the game screen, then the game.
+            Quaxo.Game.Content.ScreensContent.PlayNewGame();
+            if (!session.IsGameOngoing()) session.NewGame();
         }
     }
 
-    public static int RunWindow(AppOptions options) => Platform.WindowHost.Run(options, BeforeFrame);
+    public static int RunWindow(AppOptions options)
+    {
+        Rendering.GlitchShaders.Register();
+        return Platform.WindowHost.Run(options, BeforeFrame);
+    }
 
     public static void Shutdown()
     {

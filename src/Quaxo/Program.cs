@@ -73,6 +73,7 @@ public static class Program
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
         GameHost.PendingNewGame = options.NewGame;
+        Quaxo.Game.Content.DevKillKey.DevAutoKill = options.AutoKill;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
     }
 

@@ -21,8 +21,25 @@ public static class GameContent
         Texts.WireLanguageMemory();
         ManagerTemplates.Register();
         Skies.Register();
+        DuckHuntScene.Register();
+        PlayerRig.Register();
+        GameSceneParts.Add(BuildShotAndReplay);
+        ScreensContent.Register();
         Runtime.Scenes.RegisterScene(BootSceneIndex, BuildBootScene);
         Runtime.Scenes.RegisterScene(GameSceneIndex, BuildGameScene);
+    }
+
+    /// <summary>The shot tester on the gun rig, its proxies, and the replay objects on the player's camera.</summary>
+    private static void BuildShotAndReplay(GameObject root)
+    {
+        var rig = root.GetComponentInChildren<Quaxo.Game.Shotgun.ShotgunControls>(true);
+        var host = rig?.GameObject ?? root;
+        var tester = host.GetComponent<Quaxo.Game.Ballistics.ShotStringPreTest>() ?? host.AddComponent<Quaxo.Game.Ballistics.ShotStringPreTest>();
+        // The gun's own aim, not the camera's.
+        tester.GunLookAtSource ??= host.GetComponentInParent<Quaxo.Game.Aim.AimPathLookAtSource>();
+        ShotContent.Register();
+        ReplayContent.Register();
+        ReplayContent.Build(root);
     }
 
     private static void BuildBootScene()
@@ -58,8 +75,8 @@ public static class GameContent
         var mr = terrain.AddComponent<MeshRenderer>();
         mr.Mesh = PlaceholderGround.Build();
 
-        TitleOverlay.Build(root);
-
         foreach (var part in GameSceneParts) part(root);
+
+        TitleOverlay.Build(root);
     }
 }

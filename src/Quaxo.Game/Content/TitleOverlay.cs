@@ -5,7 +5,7 @@ using Quaxo.Engine.UI;
 
 namespace Quaxo.Game.Content;
 
-/// <summary>The game's name and the frame rate in a corner of the screen.</summary>
+/// <summary>The frame rate in a corner of the screen (the screens show the game's name).</summary>
 public sealed class TitleOverlay : Component
 {
     private static readonly string[] fpsTexts = BuildFpsTexts();
@@ -16,29 +16,17 @@ public sealed class TitleOverlay : Component
     {
         var canvas = Canvas.Create("Overlay", new Vector2(1280, 720), 0.5f, parent);
         canvas.SortOrder = 100;
-        canvas.GameObject.AddComponent<UIEventSystem>();
-
-        var title = RectTransform.Create("Title", canvas.GameObject);
-        title.AnchorMin = title.AnchorMax = new Vector2(0, 1);
-        title.Pivot = new Vector2(0, 1);
-        title.AnchoredPosition = new Vector2(24, -18);
-        title.SizeDelta = new Vector2(300, 56);
-        var t = title.GameObject.AddComponent<Text>();
-        t.Value = "Quaxo";
-        t.FontSize = 44;
-        t.FontStyle = FontStyle.Bold;
-        t.Alignment = TextAnchor.UpperLeft;
-        t.Color = new Vector4(1f, 0.97f, 0.9f, 1f);
+        if (UIEventSystem.Current == null) canvas.GameObject.AddComponent<UIEventSystem>();
 
         var fpsRect = RectTransform.Create("FrameRate", canvas.GameObject);
-        fpsRect.AnchorMin = fpsRect.AnchorMax = new Vector2(1, 1);
-        fpsRect.Pivot = new Vector2(1, 1);
-        fpsRect.AnchoredPosition = new Vector2(-20, -18);
+        fpsRect.AnchorMin = fpsRect.AnchorMax = new Vector2(1, 0);
+        fpsRect.Pivot = new Vector2(1, 0);
+        fpsRect.AnchoredPosition = new Vector2(-12, 8);
         fpsRect.SizeDelta = new Vector2(200, 30);
         var f = fpsRect.GameObject.AddComponent<Text>();
-        f.FontSize = 20;
+        f.FontSize = 14;
         f.Alignment = TextAnchor.UpperRight;
-        f.Color = new Vector4(1f, 1f, 1f, 0.85f);
+        f.Color = new Vector4(1f, 1f, 1f, 0.6f);
         f.Value = "";
 
         var overlay = canvas.GameObject.AddComponent<TitleOverlay>();
