@@ -15,6 +15,10 @@ public static class GameContent
     /// <summary>Extra builders of the game scene, added by the features as they arrive (in order).</summary>
     public static readonly List<Action<GameObject>> GameSceneParts = new();
 
+    private static readonly Action<GameObject> shotAndReplay = BuildShotAndReplay;
+
+    static GameContent() => GameReset.Register(GameSceneParts.Clear);
+
     public static void RegisterAll()
     {
         Texts.Load();
@@ -23,7 +27,7 @@ public static class GameContent
         Skies.Register();
         DuckHuntScene.Register();
         PlayerRig.Register();
-        GameSceneParts.Add(BuildShotAndReplay);
+        if (!GameSceneParts.Contains(shotAndReplay)) GameSceneParts.Add(shotAndReplay);
         ScreensContent.Register();
         Runtime.Scenes.RegisterScene(BootSceneIndex, BuildBootScene);
         Runtime.Scenes.RegisterScene(GameSceneIndex, BuildGameScene);
