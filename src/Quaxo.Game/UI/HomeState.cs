@@ -1,5 +1,4 @@
 using Quaxo.Engine;
-using Quaxo.Engine.Audio;
 using Quaxo.Engine.Input;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Services;
@@ -92,7 +91,7 @@ public partial class HomeState : MenuState
         if (state != this) return;
         RaisePlayerReturned();
         StartMusic();
-        AudioListener.Volume = Stores.Plain.GetFloat(SfxKey, PlayerInfo.Defaults.Sfx);
+        SFXVolumeSlider.ApplyMasterVolume(Stores.Plain.GetFloat(SfxKey, PlayerInfo.Defaults.Sfx));
     }
 
     public void PlayerReturned()

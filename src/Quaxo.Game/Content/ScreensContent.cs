@@ -1,0 +1,179 @@
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Engine.Scene;
+using Quaxo.Engine.UI;
+using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ScreenWidgets;
+using static Quaxo.Game.UI.PopupWidgets;
+
+namespace Quaxo.Game.Content;
+
+/// <summary>
+/// The game scene's screens: one canvas with the state tree (home, game with pause inside it, game over,
+/// results and the screens still to come), the tap reminder, the game-services view, the touch blocker and,
+/// last and so on top, the popups. Also registers the pools of floating words and bonus displays.
+/// </summary>
+public static partial class ScreensContent
+{
+    public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
+    public const float MatchWidthOrHeight = 0.5f;
+    public const int CanvasSortOrder = 10;
+    public const string CanvasName = "Screens";
+
+    public const string Home = "Home";
+    public const string Game = "Game";
+    public const string Paused = "Paused";
+    public const string GameOver = "GameOver";
+    public const string Results = "Results";
+
+    /// <summary>Screens built elsewhere later; until then each hands straight back to home.</summary>
+    public static readonly string[] PlaceholderStates =
+        { "Welcome", "Missions", "MissionSetCompleted", "GearSelection", "SpotSelection", "OrderReceived" };
+
+    /// <summary>Builders of further states inside the game screen, called with the game state's object after the retry offer.</summary>
+    public static readonly List<Action<GameObject>> GameStateParts = new();
+
+    /// <summary>Further layers of the results screen (the cook's invoice), shown after the results' own.</summary>
+    public static readonly List<MenuLayerTemplate> ExtraResultsLayers = new();
+
+    private static readonly Action<GameObject> buildPart = root => Build(root);
+
+    /// <summary>Adds <see cref="Build"/> to the game scene's parts (once).</summary>
+    public static void Register()
+    {
+        if (!GameContent.GameSceneParts.Contains(buildPart)) GameContent.GameSceneParts.Add(buildPart);
+    }
+
+    public static GameObject Build(GameObject sceneRoot)
+    {
+        RegisterPools();
+        var canvas = Canvas.Create(CanvasName, ReferenceResolution, MatchWidthOrHeight, sceneRoot);
+        canvas.SortOrder = CanvasSortOrder;
+        var root = canvas.GameObject;
+        // Built switched off, so that every component wakes with its fields set and its children in place.
+        root.SetActive(false);
+        if (UIEventSystem.Current == null) root.AddComponent<UIEventSystem>();
+
+        var home = BuildHome(root);
+        BuildGame(root);
+        BuildGameOver(root);
+        BuildResults(root);
+        foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
+        BuildTapReminder(root);
+        home.TouchBlocker = BuildTouchBlocker(root);
+        SingleLine(root);
+        BuildGameServicesView(root);
+
+        root.SetActive(true);
+        PopupLayouts.Build(root);
+        return root;
+    }
+
+    public static void RegisterPools()
+    {
+        Runtime.Pools.Register(FeedbackText.PoolName, BuildFeedbackText);
+        Runtime.Pools.Register(RewardDisplay.PoolName, BuildRewardDisplay);
+    }
+
+    private static void BuildFeedbackText(GameObject go)
+    {
+        var rt = RectTransform.Of(go);
+        rt.SizeDelta = new Vector2(520f, 80f);
+        var text = go.AddComponent<Text>();
+        text.FontSize = 56;
+        text.FontStyle = FontStyle.Bold;
+        text.BestFit = true;
+        text.MaxSize = 56;
+        text.MinSize = 24;
+        text.Color = HudInk;
+        text.ShadowColor = HudShadow;
+        text.ShadowOffset = new Vector2(0f, -4f);
+        text.Wrap = false;
+        var word = go.AddComponent<FeedbackText>();
+        word.Text = text;
+        word.Fader = Fade(go, 1f);
+        word.Spring = Spring(go, 2.5f);
+    }
+
+    private static void BuildRewardDisplay(GameObject go)
+    {
+        var rt = RectTransform.Of(go);
+        rt.SizeDelta = new Vector2(240f, 70f);
+        var text = go.AddComponent<Text>();
+        text.FontSize = 54;
+        text.FontStyle = FontStyle.Bold;
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Color = Gold;
+        text.ShadowColor = HudShadow;
+        text.ShadowOffset = new Vector2(0f, -4f);
+        text.Wrap = false;
+        var coin = Sprite(go, "Coin", "coin", new Vector2(-150f, 0f), new Vector2(56f, 56f));
+        coin.RaycastTarget = false;
+        var display = go.AddComponent<RewardDisplay>();
+        display.AmountText = text;
+        display.Fader = Fade(go, 1f);
+        display.Spring = Spring(go, 2.5f);
+    }
+
+    /// <summary>A plain layer template whose root fills the screen.</summary>
+    private static MenuLayerTemplate FullLayer<T>(string name, MenuLayerMask mask, Action<GameObject, T> build) where T : MenuLayer, new()
+        => MenuLayerTemplate.Of<T>(name, mask, (go, layer) =>
+        {
+            RectTransform.Of(go).Stretch();
+            build(go, layer);
+            SingleLine(go);
+        });
+
+    /// <summary>A fade layer template: fills the screen, starts invisible and fades in when shown.</summary>
+    private static MenuLayerTemplate FadeLayer<T>(string name, MenuLayerMask mask, Action<GameObject, T> build, float speed = 3f)
+        where T : FadeInOutLayer, new()
+        => FullLayer<T>(name, mask, (go, layer) =>
+        {
+            Fade(go, 0f, speed);
+            build(go, layer);
+        });
+
+    private static GameObject BuildTouchBlocker(GameObject root)
+    {
+        var rt = FullScreen("TouchBlocker", root);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = new Vector4(0f, 0f, 0f, 0f);
+        rt.GameObject.SetActive(false);
+        return rt.GameObject;
+    }
+
+    private static void BuildTapReminder(GameObject root)
+    {
+        var host = FullScreen("TapReminder", root).GameObject;
+        var reminder = host.AddComponent<TapReminder>();
+        var hand = RectTransform.Create("Reminder", host);
+        hand.SizeDelta = TapReminder.ShownSize;
+        // The disc stays translucent under the fade through its group; the word on it is opaque.
+        var disc = FullScreen("Disc", hand.GameObject);
+        disc.GameObject.AddComponent<CanvasGroup>().Alpha = 0.35f;
+        var ring = disc.GameObject.AddComponent<Image>();
+        ring.Shape = ImageShape.Circle;
+        ring.Color = Vector4.One;
+        ring.OutlineColor = HudInk;
+        ring.OutlineWidth = 8f;
+        ring.RaycastTarget = false;
+        HudText(hand.GameObject, "Label", "TapNow", Vector2.Zero, new Vector2(170f, 70f), 44);
+        reminder.Fader = Fade(hand.GameObject, 0f, 4f);
+        reminder.Spring = Spring(hand.GameObject, 4f);
+    }
+
+    private static GameServicesView BuildGameServicesView(GameObject root)
+    {
+        var go = FullScreen("GameServicesView", root).GameObject;
+        var view = go.AddComponent<GameServicesView>();
+        view.Fader = Fade(go, 0f, 4f);
+        Backdrop(go);
+        var panel = Panel(go, "Panel", new Vector2(560f, 460f)).GameObject;
+        view.Title = Label(panel, "Title", null, new Vector2(0f, 185f), new Vector2(500f, 56f), 38, style: FontStyle.Bold);
+        view.Title.Wrap = false;
+        view.Body = Label(panel, "Body", null, new Vector2(0f, -5f), new Vector2(500f, 300f), 28);
+        view.Body.LineSpacing = 1.2f;
+        TextButton(panel, "CloseButton", "Close", new Vector2(0f, -185f), new Vector2(200f, 56f), view.Close, QuietButtonColor);
+        return view;
+    }
+}
