@@ -11,13 +11,14 @@ if (args.Length != 1)
 
 Log.ToStandardError = true;
 DataFolder.Path = args[0];
-Console.Out.WriteLine("ready");
-Console.Out.Flush();
 
 var plain = Stores.Plain;
 var obscured = Stores.Obscured;
 var cloud = Stores.Cloud;
 int g = Math.Max(CrashPattern.Generation(plain), Math.Max(CrashPattern.Generation(obscured), CrashPattern.Generation(cloud)));
+// Ready once the files are read, so the kill window falls among the writes even on a busy machine.
+Console.Out.WriteLine("ready");
+Console.Out.Flush();
 
 while (true)
 {

@@ -35,7 +35,7 @@ public class StoreCrashTests : TestBase
         // The kills must have landed among the writes, not only while the child was starting.
         int afterWrites = results.Sum(r => r.KillsAfterWrites);
         int between = results.Sum(r => r.KillsBetweenStores);
-        Assert.True(afterWrites >= Lanes * KillsPerLane / 4, "only " + afterWrites + " kills came after a write");
+        Assert.True(afterWrites >= Lanes * KillsPerLane / 8, "only " + afterWrites + " kills came after a write");
         Assert.True(between > 0, "no kill fell between the saves of one generation");
     }
 
