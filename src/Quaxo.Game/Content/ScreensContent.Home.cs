@@ -42,7 +42,14 @@ public static partial class ScreensContent
         layer.InPosition = Vector3.Zero;
         var menu = go.AddComponent<TopMenu>();
 
-        // Right-aligned, clear of the game's name in the top left corner and the frame rate above.
+        var title = HudText(go, "GameTitle", "GameTitle", Vector2.Zero, new Vector2(300f, 64f), 52);
+        title.Alignment = TextAnchor.UpperLeft;
+        var trt = title.RectTransform;
+        trt.AnchorMin = trt.AnchorMax = TopLeft;
+        trt.Pivot = TopLeft;
+        trt.AnchoredPosition = new Vector2(24f, -16f);
+
+        // Right-aligned, clear of the game's name in the top left corner.
         string[] terms = { "HowToPlay", "Leaderboards", "Achievements", "Credits" };
         Action[] actions = { menu.PlayTutorial, menu.ShowLeaderboards, menu.ShowAchievements, menu.ShowCredits };
         for (int i = 0; i < terms.Length; i++)
