@@ -142,24 +142,33 @@ public partial class FlyingDuck : BirdHealth
         base.BackToPool();
     }
 
+    // The ducks out of their pool hear the four events through one shared subscription, in the order they were
+    // taken: a subscription per duck would allocate a new invocation list every time a duck is taken or returned.
+    private static readonly List<FlyingDuck> listening = new();
+    private static bool sharedSubscribed;
+
+    static FlyingDuck() => GameReset.Register(() =>
+    {
+        listening.Clear();
+        sharedSubscribed = false;
+    });
+
     private void Subscribe(bool on)
     {
         if (subscribed == on) return;
         subscribed = on;
-        if (on)
+        if (!on)
         {
-            GameManager.OnTimeScaleChanged += GameManager_OnTimeScaleChanged;
-            GameManager.OnRewindStarted += GameManager_OnRewindStarted;
-            GameManager.OnRewindEnded += GameManager_OnRewindEnded;
-            DuckHuntGameState.OnNewFlockAcquired += DuckHuntGameState_OnNewFlockAcquired;
+            listening.Remove(this);
+            return;
         }
-        else
-        {
-            GameManager.OnTimeScaleChanged -= GameManager_OnTimeScaleChanged;
-            GameManager.OnRewindStarted -= GameManager_OnRewindStarted;
-            GameManager.OnRewindEnded -= GameManager_OnRewindEnded;
-            DuckHuntGameState.OnNewFlockAcquired -= DuckHuntGameState_OnNewFlockAcquired;
-        }
+        listening.Add(this);
+        if (sharedSubscribed) return;
+        sharedSubscribed = true;
+        GameManager.OnTimeScaleChanged += s => { for (int i = 0; i < listening.Count; i++) listening[i].GameManager_OnTimeScaleChanged(s); };
+        GameManager.OnRewindStarted += () => { for (int i = 0; i < listening.Count; i++) listening[i].GameManager_OnRewindStarted(); };
+        GameManager.OnRewindEnded += () => { for (int i = 0; i < listening.Count; i++) listening[i].GameManager_OnRewindEnded(); };
+        DuckHuntGameState.OnNewFlockAcquired += f => { for (int i = 0; i < listening.Count; i++) listening[i].DuckHuntGameState_OnNewFlockAcquired(f); };
     }
 
     private void ResolveParts()
