@@ -14,6 +14,10 @@ public static partial class DuckHuntScene
 {
     /// <summary>Collision layer of the ducks' own bodies.</summary>
     public const int DuckLayer = 8;
+    /// <summary>A shot duck held for a retry sinks through the ground instead of landing (which would pool it).</summary>
+    public const int PendingDuckLayer = 10;
+    /// <summary>The spots' terrains keep the default layer.</summary>
+    public const int TerrainLayer = 0;
     /// <summary>The shot pre-test's stand-ins for birds, on <see cref="ShotStringPreTest.ProxyLayer"/>.</summary>
     public const string ProxyPool = "DummyHitObject";
     public const string DuckObjectName = "Duck";

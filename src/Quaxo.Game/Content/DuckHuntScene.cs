@@ -53,9 +53,13 @@ public static partial class DuckHuntScene
         generator.PlayerCamera = camera;
         generator.Birds = birds;
 
+        session.PendingBirdLayer = PendingDuckLayer;
         RegisterPools();
-        // Falling ducks pass through one another; the ground still stops them.
+        // Falling ducks pass through one another; the ground stops them, except those held for a retry.
         Physics.IgnoreLayerCollision(DuckLayer, DuckLayer);
+        Physics.IgnoreLayerCollision(PendingDuckLayer, DuckLayer);
+        Physics.IgnoreLayerCollision(PendingDuckLayer, PendingDuckLayer);
+        Physics.IgnoreLayerCollision(PendingDuckLayer, TerrainLayer);
         sessionObject.AddComponent<DevKillKey>();
     }
 }

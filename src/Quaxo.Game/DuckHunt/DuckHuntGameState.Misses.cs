@@ -81,9 +81,8 @@ public partial class DuckHuntGameState
         var flock = currentFlock;
         foreach (var duck in pendingBirds)
         {
-            // A duck back in its pool (it reached the ground) may already fly in another flock.
+            // A duck back in its pool (a ground that took it anyway) may already fly in another flock.
             if (flock == null || !duck.PendingReturnToPool || !HolderOf(duck).ActiveInHierarchy) continue;
-            duck.PendingReturnToPool = false;
             // Its kill has completed the wave already.
             duck.LastInWave = false;
             InsertInBirdOrder(flock, duck);
@@ -91,7 +90,7 @@ public partial class DuckHuntGameState
             if (body != null) body.IsKinematic = true;
             duck.Reset();
         }
-        pendingBirds.Clear();
+        ReleasePending();
         Shotgun?.MakeReady();
         var gm = GameManager.Instance;
         if (gm == null) return;

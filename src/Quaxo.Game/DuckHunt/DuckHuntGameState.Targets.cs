@@ -40,8 +40,7 @@ public partial class DuckHuntGameState
             currentFlock = null;
         }
         if (flocks.Count > 0 && HasNewFlockAcquiredListeners) currentFlock = flocks[0];
-        foreach (var duck in pendingBirds) duck.PendingReturnToPool = false;
-        pendingBirds.Clear();
+        ReleasePending();
         var gm = GameManager.Instance;
         if (gm != null) gm.HasJustRewinded = false;
         RaiseNewFlockAcquired(currentFlock);
@@ -63,11 +62,7 @@ public partial class DuckHuntGameState
         bool engaged = flock != null && flock.Contains(duck);
         if (engaged)
         {
-            if (flock!.Count > 1)
-            {
-                pendingBirds.Add(duck);
-                duck.PendingReturnToPool = true;
-            }
+            if (flock!.Count > 1) HoldPending(duck);
             flock.Remove(duck);
             if (flock.Count == 0) ScheduleNextTarget();
         }

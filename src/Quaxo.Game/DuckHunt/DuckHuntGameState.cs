@@ -170,7 +170,7 @@ public partial class DuckHuntGameState : GameStateBase
             if (TutorialOngoing) player.CurrentGameStatistics.isTutorial = true;
         }
         currentFlock = null;
-        pendingBirds.Clear();
+        ReleasePending();
         retryOffered = false;
         foreach (var flock in flocks)
         {
@@ -184,7 +184,12 @@ public partial class DuckHuntGameState : GameStateBase
         flocks.Clear();
     }
 
-    private void DeinitializeGame() => SubscribeGame(false);
+    /// <summary>No retry can come any more: the held ducks are let go.</summary>
+    private void DeinitializeGame()
+    {
+        SubscribeGame(false);
+        ReleasePending();
+    }
 
     private void SubscribeGame(bool on)
     {

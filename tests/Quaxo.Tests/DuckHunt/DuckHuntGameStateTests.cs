@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Game.Ballistics;
+using Quaxo.Game.Content;
 using Quaxo.Game.DuckHunt;
 
 namespace Quaxo.Tests.DuckHunt;
@@ -76,6 +77,8 @@ public class DuckHuntGameStateTests : TestBase
         Assert.Equal(new[] { ducks[1] }, flock);
         Assert.Equal(new[] { ducks[2], ducks[0] }, Session.PendingBirds);
         Assert.True(ducks[0].PendingReturnToPool && ducks[2].PendingReturnToPool);
+        // Held ducks sink through the ground instead of landing in their pool.
+        Assert.Equal(DuckHuntScene.PendingDuckLayer, ducks[2].GameObject.Layer);
         Assert.Equal(2, Session.Score);
 
         Runtime.Run(0.5);
@@ -93,6 +96,7 @@ public class DuckHuntGameStateTests : TestBase
         Assert.All(ducks, d => Assert.Equal(d.InitialHealth, d.Health));
         Assert.All(ducks, d => Assert.True(d.Body!.IsKinematic));
         Assert.All(ducks, d => Assert.False(d.PendingReturnToPool));
+        Assert.All(ducks, d => Assert.Equal(DuckHuntScene.DuckLayer, d.GameObject.Layer));
         Assert.True(hunt.Manager.Rewinding);
         Assert.Equal(2, Session.Score);
 
@@ -101,6 +105,26 @@ public class DuckHuntGameStateTests : TestBase
         Assert.All(ducks, d => Assert.True(d.flyPos > acquiredAt && d.flyPos < acquiredAt + 0.01f, d.flyPos.ToString()));
         foreach (var d in ducks) SessionFixture.Kill(d);
         Assert.Equal(5, Session.Score);
+    }
+
+    [Fact]
+    public void AHeldDuckStaysOutOfItsPoolUntilItsFlockIsFinishedAndThenLeaves()
+    {
+        hunt.StartGame();
+        var flock = hunt.Launch(2);
+        var first = flock[0];
+        var last = flock[1];
+        var holder = first.GameObject.Parent!;
+
+        SessionFixture.Kill(first);
+        Runtime.Run(4);
+        Assert.True(first.Transform.Position.Y < FlyingDuck.BelowWorldHeight);
+        Assert.True(holder.ActiveSelf);
+
+        SessionFixture.Kill(last);
+        Runtime.Run(hunt.Gun.FollowTime + 0.1);
+        Assert.False(holder.ActiveSelf);
+        Assert.Empty(Session.PendingBirds);
     }
 
     [Fact]
@@ -213,13 +237,14 @@ public class DuckHuntGameStateTests : TestBase
     public void ANewGameSendsTheFlocksOfTheLastGameBackToTheirPool()
     {
         hunt.StartGame();
+        int idle = Runtime.Pools.IdleCount(SessionFixture.Kind);
         var old = hunt.Launch(2);
         Session.Abort();
         hunt.StartGame();
 
         Assert.Empty(Session.Flocks);
         Assert.All(old, d => Assert.False(d.GameObject.Parent!.ActiveSelf));
-        Assert.Equal(2, Quaxo.Engine.Runtime.Pools.IdleCount(SessionFixture.Kind));
+        Assert.Equal(idle, Runtime.Pools.IdleCount(SessionFixture.Kind));
         Assert.Equal(0, Session.Score);
     }
 }

@@ -30,13 +30,15 @@ internal sealed class SessionFixture
 
     public SessionFixture()
     {
+        DuckHuntScene.Register();
         TestWorld.Boot();
         Runtime.Steps(2);
         Session = GameObject.FindObjectOfType<DuckHuntGameState>()!;
+        // The test launches every flock itself.
+        Session.GetComponent<DuckGenerator>()!.Combos = null;
         Gun = new GameObject("Gun").AddComponent<RecordingGun>();
         Session.Shotgun = Gun;
-        Birds = new GameObject("Birds");
-        if (!Runtime.Pools.HasPool(Kind)) Runtime.Pools.Register(Kind, holder => DuckHuntScene.BuildHolder(holder, Kind));
+        Birds = Session.Birds!;
         DuckHuntGameState.OnNewFlockAcquired += f => Acquired.Add(f == null ? null : new List<FlyingDuck>(f));
         DuckHuntGameState.OnMissed += s => Events.Add("Missed " + s);
         DuckHuntGameState.OnWaveCompleted += () => Events.Add("WaveCompleted");
