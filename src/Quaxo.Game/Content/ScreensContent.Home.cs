@@ -60,18 +60,18 @@ public static partial class ScreensContent
             brt.AnchorMin = brt.AnchorMax = TopRight;
             brt.AnchoredPosition = new Vector2(-105f - (terms.Length - 1 - i) * 180f, -75f);
         }
-        menu.NotificationsToggle = BuildSettingsCard(go, out _);
+        menu.NotificationsToggle = BuildSettingsCard(go);
         SingleLine(go);
     });
 
     /// <summary>Music and effects volume, notifications and language, in a card on the right.</summary>
-    private static Toggle BuildSettingsCard(GameObject parent, out GameObject card)
+    private static Toggle BuildSettingsCard(GameObject parent)
     {
         var rt = Panel(parent, "Settings", new Vector2(340f, 300f));
         rt.AnchorMin = rt.AnchorMax = TopRight;
         rt.Pivot = TopRight;
         rt.AnchoredPosition = new Vector2(-24f, -(TopBarHeight + 60f));
-        card = rt.GameObject;
+        var card = rt.GameObject;
         Label(card, "Title", "Settings", new Vector2(0f, 115f), new Vector2(290f, 44f), 30, style: FontStyle.Bold);
         BuildVolumeSliders(card, new Vector2(0f, 58f), 300f);
         var toggle = ToggleRow(card, "Notifications", "Notifications", new Vector2(0f, -54f), 300f);
