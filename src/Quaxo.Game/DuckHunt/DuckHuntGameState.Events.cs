@@ -34,7 +34,12 @@ public partial class DuckHuntGameState
 
     private static void RaiseWaveCompleted() => OnWaveCompleted?.Invoke();
 
-    private static void RaiseMissed(int finalScore) => OnMissed?.Invoke(finalScore);
+    private static void RaiseMissed(int finalScore)
+    {
+        OnMissed?.Invoke(finalScore);
+        // The retry offer hears the miss through its own hook.
+        Services.SessionMissHook.RaiseMissed(finalScore);
+    }
 
     internal static void RaiseTutorialStarted() => OnTutorialStarted?.Invoke();
 

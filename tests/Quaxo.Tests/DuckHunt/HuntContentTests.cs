@@ -106,6 +106,21 @@ public class HuntContentTests : TestBase
     }
 
     [Fact]
+    public void AMissBelowTheOfferScoreEndsTheGameThroughTheRetryOffer()
+    {
+        var session = Boot("DuckPond");
+        var events = new List<string>();
+        DuckHuntGameState.OnMissed += s => events.Add("Missed " + s);
+        Quaxo.Game.Core.GameStateBase.GameFinished += (s, _) => events.Add("GameFinished " + s);
+        session.NewGame();
+        Assert.True(HuntFixture.RunUntil(() => session.CurrentFlock is { Count: > 0 }, 10));
+
+        // Nobody shoots: the aim gives up on the flock, or the flock flies away.
+        Assert.True(HuntFixture.RunUntil(() => !session.IsGameOngoing(), 30));
+        Assert.Equal(new[] { "Missed 0", "GameFinished 0" }, events);
+    }
+
+    [Fact]
     public void TheKillKeyKillsTheEngagedFlocksFirstLivingDuck()
     {
         var session = Boot("DuckPond");

@@ -6,6 +6,7 @@ using Quaxo.Game.Content;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
+using Quaxo.Game.Services;
 
 namespace Quaxo.Tests.DuckHunt;
 
@@ -34,8 +35,9 @@ internal sealed class SessionFixture
         TestWorld.Boot();
         Runtime.Steps(2);
         Session = GameObject.FindObjectOfType<DuckHuntGameState>()!;
-        // The test launches every flock itself.
+        // The test launches every flock itself and answers every retry offer itself.
         Session.GetComponent<DuckGenerator>()!.Combos = null;
+        GameObject.FindObjectOfType<OfferRetryState>(true)?.Deinitialize();
         Gun = new GameObject("Gun").AddComponent<RecordingGun>();
         Session.Shotgun = Gun;
         Birds = Session.Birds!;
