@@ -47,6 +47,7 @@ internal static class GameHost
     public static int RunWindow(AppOptions options)
     {
         Rendering.GlitchShaders.Register();
+        Quaxo.Game.UI.HomeState.OnQuitRequested += () => Platform.WindowHost.QuitRequested = true;
         return Platform.WindowHost.Run(options, BeforeFrame);
     }
 

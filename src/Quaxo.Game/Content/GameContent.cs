@@ -46,6 +46,21 @@ public static class GameContent
         ReplayContent.Build(root);
     }
 
+    /// <summary>The trigger indicator on the game screen and the tap-now help with its reminder.</summary>
+    private static void WireTimingHelp(GameObject root)
+    {
+        var controls = root.GetComponentInChildren<Quaxo.Game.Shotgun.ShotgunControls>(true);
+        if (controls == null) return;
+        var help = controls.GameObject.AddComponent<Quaxo.Game.Shotgun.TriggerNowHelper>();
+        help.Shotgun = controls;
+        help.GameState = root.GetComponentInChildren<Quaxo.Game.DuckHunt.DuckHuntGameState>(true);
+        help.GunLookAtSource = controls.GameObject.GetComponentInParent<Quaxo.Game.Aim.AimPathLookAtSource>();
+        help.TapReminder = root.GetComponentInChildren<Quaxo.Game.UI.TapReminder>(true);
+        var gameScreen = root.FindDeep("Game");
+        if (gameScreen != null && gameScreen.GetComponent<Quaxo.Game.UI.MenuState>() != null)
+            Quaxo.Game.Shotgun.Trigger.Build(gameScreen).Session = help.GameState;
+    }
+
     private static void BuildBootScene()
     {
         var universe = new GameObject("Universe");
@@ -80,6 +95,7 @@ public static class GameContent
         mr.Mesh = PlaceholderGround.Build();
 
         foreach (var part in GameSceneParts) part(root);
+        WireTimingHelp(root);
 
         TitleOverlay.Build(root);
     }

@@ -21,6 +21,9 @@ public class Trigger : Component
     public Vector4 GetReadyColor = new(1f, 0.78f, 0.2f, 0.85f);
     public Vector4 ShootColor = new(0.35f, 0.95f, 0.35f, 0.95f);
 
+    /// <summary>When set, the indicator shows only while its game runs.</summary>
+    public Quaxo.Game.Core.GameStateBase? Session;
+
     private readonly Action[] switchCalls = new Action[4];
     private bool subscribed;
 
@@ -37,6 +40,13 @@ public class Trigger : Component
         if (subscribed) return;
         subscribed = true;
         AimPathLookAtSource.OnNewAnimationCreated += AimPathLookAtSource_OnNewAnimationCreated;
+    }
+
+    public override void Update()
+    {
+        if (Session == null || TriggerImage == null) return;
+        bool show = Session.IsGameOngoing();
+        if (TriggerImage.Enabled != show) TriggerImage.Enabled = show;
     }
 
     public override void OnDestroy()
@@ -77,6 +87,8 @@ public class Trigger : Component
         rect.SizeDelta = new Vector2(Size, Size);
         var image = go.AddComponent<Image>();
         image.Shape = ImageShape.Circle;
+        // An indicator only: a touch on it still fires.
+        image.RaycastTarget = false;
         image.OutlineColor = new Vector4(0f, 0f, 0f, 0.35f);
         image.OutlineWidth = 3f;
         var trigger = go.AddComponent<Trigger>();

@@ -18,6 +18,9 @@ public static class WindowHost
     private const int DefaultFrameRate = 60;
 
     /// <summary>Runs the window loop on the scene already loaded; returns the process exit code.</summary>
+    /// <summary>Set by the game when the player leaves from the home screen.</summary>
+    public static bool QuitRequested { get; set; }
+
     public static int Run(AppOptions options, Action? beforeFrame = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -63,6 +66,7 @@ public static class WindowHost
             bool closing = Raylib.WindowShouldClose();
             // A window closed by the player still leaves the requested picture behind: one more frame takes it.
             if (closing && (options.Screenshot == null || first)) break;
+            if (QuitRequested) break;
             if (ToggleRequested()) Raylib.ToggleBorderlessWindowed();
             // Only on a change: the call allocates a closure each time it is made.
             bool nowFocused = Raylib.IsWindowFocused();
