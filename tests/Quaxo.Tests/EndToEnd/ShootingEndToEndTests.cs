@@ -23,6 +23,26 @@ public class ShootingEndToEndTests : TestBase
         Assert.Equal(p.ShotTimes.Count, p.Judgements.Count);
     }
 
+    [Fact]
+    public void WithoutAShotTheAimGoesTooFarAndTheSessionOffersARetryAboveTheOfferScore()
+    {
+        var p = new HeadlessPlayer();
+        HeadlessPlayer.UnlockRetries();
+        p.Play();
+        Assert.True(p.RunUntil(() => p.Session.Score > 4, 120), $"score {p.Session.Score}");
+        p.Firing = false;
+        var offer = ScreensWorld.State("OfferRetry");
+        int flocks = p.Animations;
+
+        Assert.True(p.RunUntil(() => offer.IsActive, 30), $"too far {p.AimWentTooFar}, misses {p.MissTimes.Count}");
+
+        Assert.True(p.Animations <= flocks + 1);
+        Assert.Equal(1, p.AimWentTooFar);
+        Assert.Single(p.MissTimes);
+        Assert.True(p.Session.IsGameOngoing());
+        Assert.True(p.Session.IsRetryOffered);
+    }
+
     /// <summary>A judgement as the player sees it.</summary>
     private static string Hit(string term) => Localization.Translate(term);
 }
