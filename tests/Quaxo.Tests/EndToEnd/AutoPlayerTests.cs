@@ -50,6 +50,5 @@ public class AutoPlayerTests : TestBase
         Assert.True(watch.HomeAfterGame >= 1, trail);
         Assert.Contains(ScreensContent.GameOver, watch.Screens);
         Assert.Contains(ScreensContent.Results, watch.Screens);
-        Assert.Fail(trail + $" started {watch.Started} finished {watch.Finished} home {watch.HomeAfterGame} taken {player.RetriesTaken} declined {player.RetriesDeclined} hs {PlayerInfo.Instance!.GetHighscore("Level_DuckPond")}");
     }
 }

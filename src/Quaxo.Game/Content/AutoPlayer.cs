@@ -1,0 +1,212 @@
+using Quaxo.Engine;
+using Quaxo.Engine.Input;
+using Quaxo.Engine.Scene;
+using Quaxo.Game.Ballistics;
+using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Profile;
+using Quaxo.Game.Services;
+using Quaxo.Game.Shotgun;
+using Quaxo.Game.UI;
+
+namespace Quaxo.Game.Content;
+
+/// <summary>
+/// Plays whole games by itself through the real screens, for demos and smoke tests: play from home, the fire key
+/// whenever the shot tester predicts a hit, now and then a shot too early on purpose so that the miss replay and
+/// the retry offer get played too, then the coin retry when it can pay, continue on game over and home from the
+/// results. Everything it does is what a player's key or button would do; its choices come from the game's seed.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    public const float HomeDelay = 1.5f;
+    /// <summary>Pause on the offer, the game-over and the results screens before answering, so they are seen.</summary>
+    public const float ScreenDelay = 1f;
+    /// <summary>Early shots on purpose only once the score is above this (a miss then is offered a retry).</summary>
+    public const int EarlyShotMinimumScore = OfferRetryState.MinimumScore;
+    /// <summary>About one flock in this many is shot too early.</summary>
+    public const int EarlyShotOdds = 6;
+
+    private MenuState? home, gameOver, results;
+    private OfferRetryState? offer;
+    private ShotgunControls? controls;
+    private DuckHuntGameState? session;
+    private List<FlyingDuck>? flock;
+    private bool missThisFlock;
+    private bool firePressed;
+    private bool subscribed;
+    private MenuState? shownScreen;
+    private double shownSince;
+    private DuckHuntGameState.NewFlockAcquiredHandler? flockAcquired;
+    private readonly List<MenuState> states = new();
+    private double nextLookup = double.NegativeInfinity;
+
+    /// <summary>Shots fired by the player so far, and how many of them were early on purpose.</summary>
+    public int ShotsFired { get; private set; }
+    public int EarlyShots { get; private set; }
+    public int GamesStarted { get; private set; }
+    public int RetriesTaken { get; private set; }
+    public int RetriesDeclined { get; private set; }
+
+    /// <summary>Adds the player to the game scene (once); call with the scene's root object.</summary>
+    public static AutoPlayer Enable(GameObject sceneRoot) =>
+        sceneRoot.GetComponent<AutoPlayer>() ?? sceneRoot.AddComponent<AutoPlayer>();
+
+    private static readonly Action<GameObject> enablePart = root => Enable(root);
+
+    /// <summary>Adds the player to every game scene built from now on (for a host's start-up option).</summary>
+    public static void EnableOnGameScene()
+    {
+        if (!GameContent.GameSceneParts.Contains(enablePart)) GameContent.GameSceneParts.Add(enablePart);
+    }
+
+    public override void Start() => Subscribe(true);
+
+    public override void OnDestroy()
+    {
+        Subscribe(false);
+        if (firePressed) Runtime.Input.ReleaseKey(Key.Fire);
+    }
+
+    private void Subscribe(bool on)
+    {
+        if (subscribed == on) return;
+        subscribed = on;
+        if (on) DuckHuntGameState.OnNewFlockAcquired += flockAcquired ??= OnNewFlockAcquired;
+        else DuckHuntGameState.OnNewFlockAcquired -= flockAcquired;
+    }
+
+    private void OnNewFlockAcquired(List<FlyingDuck>? acquired)
+    {
+        flock = acquired;
+        // Drawn for every flock, so the same seed makes the same choices whatever the score.
+        bool draw = Runtime.Random.Range(0, EarlyShotOdds) == 0;
+        missThisFlock = acquired != null && draw && session != null && session.Score > EarlyShotMinimumScore;
+    }
+
+    // In the fixed step, so that the gun's own frame reads the key as pressed in the same frame.
+    public override void FixedUpdate()
+    {
+        if (firePressed)
+        {
+            Runtime.Input.ReleaseKey(Key.Fire);
+            firePressed = false;
+        }
+        if (GameManager.Instance is not { } manager) return;
+        FindParts();
+
+        if (offer is { IsActive: true })
+        {
+            AnswerOffer();
+            return;
+        }
+        if (gameOver is { IsActive: true })
+        {
+            if (Shown(gameOver, ScreenDelay)) manager.ActivateState(ScreensContent.Results);
+            return;
+        }
+        if (results is { IsActive: true })
+        {
+            if (Shown(results, ScreenDelay)) manager.ActivateState(ScreensContent.Home);
+            return;
+        }
+        if (home is { IsActive: true } && !HasActiveChild(home))
+        {
+            if (Shown(home, HomeDelay) && session is { } s && !s.IsGameOngoing())
+            {
+                shownScreen = null;
+                GamesStarted++;
+                ScreensContent.PlayNewGame();
+            }
+            return;
+        }
+        shownScreen = null;
+        TryFire(manager);
+    }
+
+    private void TryFire(GameManager manager)
+    {
+        var gun = controls;
+        if (gun == null || session == null || !session.IsGameOngoing() || session.IsGamePaused()) return;
+        if (gun.State != ShotgunControls.FirearmState.Aiming || gun.ActiveGun is not { } active || !active.ReadyToFire()) return;
+        if (gun.DisabledAfterMiss || manager.Rewinding || manager.CurrentTimeScale <= 0f || flock == null) return;
+        bool hit = ShotStringPreTest.PredictHit(gun.CurrentAimRay());
+        if (!hit && !missThisFlock) return;
+        if (!hit)
+        {
+            missThisFlock = false;
+            EarlyShots++;
+        }
+        Runtime.Input.PressKey(Key.Fire);
+        firePressed = true;
+        ShotsFired++;
+    }
+
+    /// <summary>The coin retry when the coins are there, else no thanks; a video is never asked for.</summary>
+    private void AnswerOffer()
+    {
+        var o = offer!;
+        if (!o.OfferOpen || o.WaitingForVideo || !Shown(o, ScreenDelay * 0.5f)) return;
+        shownScreen = null;
+        var player = PlayerInfo.Instance;
+        if (player != null && player.GetMoney() >= OfferRetryState.RetryPrice(player.CurrentGameStatistics))
+        {
+            RetriesTaken++;
+            o.RetryWithCoins();
+        }
+        else
+        {
+            RetriesDeclined++;
+            o.CancelRetry();
+        }
+    }
+
+    /// <summary>Whether <paramref name="screen"/> has been up for <paramref name="seconds"/> of game time.</summary>
+    private bool Shown(MenuState screen, float seconds)
+    {
+        double now = Runtime.Clock.Time;
+        if (shownScreen != screen)
+        {
+            shownScreen = screen;
+            shownSince = now;
+        }
+        return now - shownSince + 1e-9 >= seconds;
+    }
+
+    private static bool HasActiveChild(MenuState state)
+    {
+        var t = state.GameObject;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GetComponent<MenuState>() is { IsActive: true }) return true;
+        return false;
+    }
+
+    /// <summary>The screens, the gun and the session below the scene root; looked up again at most once a second while any is missing.</summary>
+    private void FindParts()
+    {
+        if (Complete()) return;
+        double now = Runtime.Clock.Time;
+        if (now < nextLookup) return;
+        nextLookup = now + 1.0;
+        states.Clear();
+        GameObject.GetComponentsInChildren(true, states);
+        for (int i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            switch (s.GameObject.Name)
+            {
+                case ScreensContent.Home: home = s; break;
+                case ScreensContent.GameOver: gameOver = s; break;
+                case ScreensContent.Results: results = s; break;
+                case RetryOfferContent.StateName: offer = s as OfferRetryState; break;
+            }
+        }
+        states.Clear();
+        controls = GameObject.GetComponentInChildren<ShotgunControls>(true);
+        session = GameObject.GetComponentInChildren<DuckHuntGameState>(true);
+    }
+
+    private bool Complete() => Live(home) && Live(gameOver) && Live(results) && Live(offer) && Live(controls) && Live(session);
+
+    private static bool Live(Component? c) => c != null && !c.IsDestroyed;
+}
