@@ -5,6 +5,7 @@ using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
+using Quaxo.Tests.DuckHunt;
 
 namespace Quaxo.Tests.EndToEnd;
 
@@ -50,5 +51,40 @@ public class AutoPlayerTests : TestBase
         Assert.True(watch.HomeAfterGame >= 1, trail);
         Assert.Contains(ScreensContent.GameOver, watch.Screens);
         Assert.Contains(ScreensContent.Results, watch.Screens);
+    }
+
+    [Fact]
+    public void EarlyShotsReachTheOfferWhichTakesTheCoinRetryWhileItCanPay()
+    {
+        var (player, watch) = Boot();
+        var profile = PlayerInfo.Instance!;
+        profile.SetRewindCount(2);
+        profile.SetMoney(250, false);
+        int retried = 0;
+        Quaxo.Game.Services.OfferRetryState.OnRetry += () => retried++;
+        HuntFixture.RunUntil(() => player.RetriesTaken >= 1 && player.RetriesDeclined >= 1, 240);
+        string trail = string.Join(",", watch.Screens) + $" shots {player.ShotsFired} early {player.EarlyShots} taken {player.RetriesTaken} declined {player.RetriesDeclined} money {profile.GetMoney()}";
+        Assert.True(player.EarlyShots >= 1, trail);
+        Assert.Equal(1, retried);
+        Assert.Equal(1, player.RetriesTaken);
+        Assert.True(player.RetriesDeclined >= 1, trail);
+        // The second offer costs 400, more than is left.
+        Assert.Equal(50, profile.GetMoney());
+        Assert.Contains(Quaxo.Game.Content.RetryOfferContent.StateName, watch.Screens);
+        Assert.Contains(ScreensContent.GameOver, watch.Screens);
+    }
+
+    [Fact]
+    public void DecidingDuringAGameAllocatesNothing()
+    {
+        var (player, _) = Boot();
+        var session = GameObject.FindObjectOfType<DuckHuntGameState>()!;
+        var controls = GameObject.FindObjectOfType<Quaxo.Game.Shotgun.ShotgunControls>()!;
+        Assert.True(HuntFixture.RunUntil(() => session.IsGameOngoing() && session.CurrentFlock != null
+            && controls.State == Quaxo.Game.Shotgun.ShotgunControls.FirearmState.Aiming, 20));
+        for (int i = 0; i < 10; i++) player.FixedUpdate();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) player.FixedUpdate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
