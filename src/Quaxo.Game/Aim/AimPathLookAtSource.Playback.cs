@@ -18,7 +18,8 @@ public partial class AimPathLookAtSource
     {
         var gm = GameManager.Instance;
         bool rewinding = gm != null && gm.Rewinding;
-        if (rewinding) timePassed = RewindStartTimePassed - gm!.Rewinded;
+        // The rewind follows the birds' clock, which may run past the aim's own: the aim waits at its start.
+        if (rewinding) timePassed = MathF.Max(0f, RewindStartTimePassed - gm!.Rewinded);
         else if (gm != null && gm.HasJustRewinded) timePassed += (1f - gm.AfterRewindHandicapFactor) * updateTime;
         else timePassed += updateTime;
 

@@ -39,11 +39,18 @@ public static class GameContent
         var rig = root.GetComponentInChildren<Quaxo.Game.Shotgun.ShotgunControls>(true);
         var host = rig?.GameObject ?? root;
         var tester = host.GetComponent<Quaxo.Game.Ballistics.ShotStringPreTest>() ?? host.AddComponent<Quaxo.Game.Ballistics.ShotStringPreTest>();
-        // The gun's own aim, not the camera's.
-        tester.GunLookAtSource ??= host.GetComponentInParent<Quaxo.Game.Aim.AimPathLookAtSource>();
+        tester.GunLookAtSource ??= GunAimOf(host);
         ShotContent.Register();
         ReplayContent.Register();
         ReplayContent.Build(root);
+    }
+
+    /// <summary>The gun's own aim, not the camera's: it sits on the rig below the controls, not above them.</summary>
+    private static Quaxo.Game.Aim.AimPathLookAtSource? GunAimOf(GameObject rig)
+    {
+        foreach (var aim in rig.GetComponentsInChildren<Quaxo.Game.Aim.AimPathLookAtSource>(true))
+            if (!aim.isCamera()) return aim;
+        return null;
     }
 
     /// <summary>The trigger indicator on the game screen and the tap-now help with its reminder.</summary>
@@ -54,7 +61,7 @@ public static class GameContent
         var help = controls.GameObject.AddComponent<Quaxo.Game.Shotgun.TriggerNowHelper>();
         help.Shotgun = controls;
         help.GameState = root.GetComponentInChildren<Quaxo.Game.DuckHunt.DuckHuntGameState>(true);
-        help.GunLookAtSource = controls.GameObject.GetComponentInParent<Quaxo.Game.Aim.AimPathLookAtSource>();
+        help.GunLookAtSource = GunAimOf(controls.GameObject);
         help.TapReminder = root.GetComponentInChildren<Quaxo.Game.UI.TapReminder>(true);
         var gameScreen = root.FindDeep("Game");
         if (gameScreen != null && gameScreen.GetComponent<Quaxo.Game.UI.MenuState>() != null)

@@ -105,12 +105,14 @@ public partial class DuckHuntGameState
         OnGameFinished(score);
     }
 
-    /// <summary>The aim's time since it engaged the flock; without an aim, the flock's own clock since then.</summary>
+    /// <summary>
+    /// The flock's own clock since it was engaged, which its recorded past is stamped in; the aim's clock stops at
+    /// a predicted miss while the birds fly on, so it serves only without a flock.
+    /// </summary>
     private float SecondsSinceAcquired()
     {
-        if (AimingLookAtSource != null) return AimingLookAtSource.timePassed;
         if (currentFlock is { Count: > 0 } flock) return MathF.Max(0f, flock[0].currentTimeStamp - flock[0].RetryTime);
-        return 0f;
+        return AimingLookAtSource?.timePassed ?? 0f;
     }
 
     private static void InsertInBirdOrder(List<FlyingDuck> flock, FlyingDuck duck)

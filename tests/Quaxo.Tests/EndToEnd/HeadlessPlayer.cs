@@ -33,6 +33,8 @@ internal sealed class HeadlessPlayer
             if (!ReferenceEquals(keys, GunAim.KeyFrames)) return;
             Animations++;
             AcquiredPositions = Session.CurrentFlock?.Select(d => d.Transform.Position).ToList() ?? new();
+            AcquiredGunPose = Controls.ShotgunRotation!.Transform.LocalPosition;
+            AcquiredLookAt = GunAim.CurrentLookAt;
             AimingBeforeFirstShot = null;
             ArmShots();
         };
@@ -57,6 +59,7 @@ internal sealed class HeadlessPlayer
     /// <summary>Whether the gun was shouldered when the flock's first shot time came; null before it.</summary>
     public bool? AimingBeforeFirstShot;
     public List<Vector3> AcquiredPositions = new();
+    public Vector3 AcquiredGunPose, AcquiredLookAt;
     public readonly List<string> Judgements = new();
     public readonly List<double> ShotTimes = new();
     public readonly List<double> MissTimes = new();
