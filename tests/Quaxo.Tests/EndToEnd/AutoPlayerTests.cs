@@ -87,4 +87,19 @@ public class AutoPlayerTests : TestBase
         for (int i = 0; i < 500; i++) player.FixedUpdate();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void TheStartUpHookPutsOnePlayerInTheGameScene()
+    {
+        AutoPlayer.EnableOnGameScene();
+        AutoPlayer.EnableOnGameScene();
+        TestWorld.Boot();
+        var root = GameObject.Find("GameScene")!;
+        var found = new List<AutoPlayer>();
+        root.GetComponents(found);
+        var player = Assert.Single(found);
+        Assert.Same(player, AutoPlayer.Enable(root));
+        Runtime.Run(3);
+        Assert.Equal(1, player.GamesStarted);
+    }
 }
