@@ -22,6 +22,7 @@ public sealed class AppOptions
     public string? Spot { get; set; }
     public string? Gun { get; set; }
     public bool AutoKill { get; set; }
+    public bool AutoPlay { get; set; }
 
     public static readonly string[] SpotNames = { "DuckPond", "TheRushes", "Riverside", "EveningShoot" };
     public static readonly string[] GunNames = { "20GaugePumpAction", "12GaugeSemiAuto", "Mossberg", "AA12", "Remore" };
@@ -43,6 +44,7 @@ public sealed class AppOptions
         "  --new-game             start a game at once on the selected hunting spot\n" +
         "  --spot NAME            select the hunting spot: DuckPond, TheRushes, Riverside, EveningShoot\n" +
         "  --gun NAME             select the gun: 20GaugePumpAction, 12GaugeSemiAuto, Mossberg, AA12, Remore\n" +
+        "  --autoplay             play games by itself: fire when the shot would hit, sometimes miss on purpose\n" +
         "  --autokill             (development) every flock falls at its first-hit point";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
@@ -67,6 +69,7 @@ public sealed class AppOptions
                 case "--no-cloud": o.NoCloud = true; break;
                 case "--new-game": o.NewGame = true; break;
                 case "--autokill": o.AutoKill = true; break;
+                case "--autoplay": o.AutoPlay = true; break;
                 case "--spot":
                 {
                     var v = Next();

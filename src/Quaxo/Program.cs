@@ -69,6 +69,7 @@ public static class Program
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         GameContent.RegisterAll();
+        if (options.AutoPlay) AutoPlayer.EnableOnGameScene();
         if (options.Language != null) GameHost.PendingLanguage = options.Language;
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
