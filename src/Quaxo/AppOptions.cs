@@ -23,6 +23,9 @@ public sealed class AppOptions
     public string? Gun { get; set; }
     public bool AutoKill { get; set; }
     public bool AutoPlay { get; set; }
+    public string? ScreenshotOn { get; set; }
+    public bool FrameStats { get; set; }
+    public bool DemoRetry { get; set; }
 
     public static readonly string[] SpotNames = { "DuckPond", "TheRushes", "Riverside", "EveningShoot" };
     public static readonly string[] GunNames = { "20GaugePumpAction", "12GaugeSemiAuto", "Mossberg", "AA12", "Remore" };
@@ -45,7 +48,11 @@ public sealed class AppOptions
         "  --spot NAME            select the hunting spot: DuckPond, TheRushes, Riverside, EveningShoot\n" +
         "  --gun NAME             select the gun: 20GaugePumpAction, 12GaugeSemiAuto, Mossberg, AA12, Remore\n" +
         "  --autoplay             play games by itself: fire when the shot would hit, sometimes miss on purpose\n" +
-        "  --autokill             (development) every flock falls at its first-hit point";
+        "  --autokill             (development) every flock falls at its first-hit point\n" +
+        "  --screenshot-on WHEN   (development) stop and save the screenshot at the first miss replay freeze\n" +
+        "                         (miss) or in the middle of a rewind (rewind)\n" +
+        "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
+        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -70,6 +77,15 @@ public sealed class AppOptions
                 case "--new-game": o.NewGame = true; break;
                 case "--autokill": o.AutoKill = true; break;
                 case "--autoplay": o.AutoPlay = true; break;
+                case "--frame-stats": o.FrameStats = true; break;
+                case "--demo-retry": o.DemoRetry = true; break;
+                case "--screenshot-on":
+                {
+                    var v = Next();
+                    if (v is not ("miss" or "rewind")) { error = $"--screenshot-on needs miss or rewind, not '{v}'"; return null; }
+                    o.ScreenshotOn = v;
+                    break;
+                }
                 case "--spot":
                 {
                     var v = Next();

@@ -10,6 +10,7 @@ internal static class GameHost
     public static string? PendingSpot { get; set; }
     public static string? PendingGun { get; set; }
     public static bool PendingNewGame { get; set; }
+    public static bool PendingDemoRetry { get; set; }
 
     /// <summary>Runs before each frame: applies start-up choices once the managers exist.</summary>
     public static void BeforeFrame()
@@ -26,6 +27,12 @@ internal static class GameHost
         {
             player.SetHuntingSpot(PendingSpot);
             PendingSpot = null;
+        }
+        if (PendingDemoRetry)
+        {
+            PendingDemoRetry = false;
+            if (player.GetRewindCount() < 3) player.SetRewindCount(3);
+            if (player.GetMoney() < 5000) player.AddMoney(5000);
         }
         if (PendingGun != null)
         {
@@ -48,7 +55,43 @@ internal static class GameHost
     {
         Rendering.GlitchShaders.Register();
         Quaxo.Game.UI.HomeState.OnQuitRequested += () => Platform.WindowHost.QuitRequested = true;
-        return Platform.WindowHost.Run(options, BeforeFrame);
+        Platform.WindowHost.StopWhen = options.ScreenshotOn switch
+        {
+            "miss" => MissReplayFrozen,
+            "rewind" => MidRewind,
+            _ => null,
+        };
+        int code = Platform.WindowHost.Run(options, BeforeFrame);
+        if (options.FrameStats) PrintFrameStats();
+        return code;
+    }
+
+    private static double frozenSince = -1;
+
+    /// <summary>The instant replay has slowed the game to a standstill with the pellet cloud at the bird.</summary>
+    private static bool MissReplayFrozen()
+    {
+        var gm = Quaxo.Game.Core.GameManager.Instance;
+        bool frozen = gm != null && gm.CurrentTimeScale == 0f && !gm.Rewinding && Quaxo.Engine.Rendering.Camera.Main != null
+            && Quaxo.Engine.Scene.GameObject.FindObjectOfType<Quaxo.Game.Ballistics.ShotStringVisual>() != null;
+        if (!frozen) { frozenSince = -1; return false; }
+        if (frozenSince < 0) frozenSince = Quaxo.Engine.Runtime.Clock.RealTime;
+        return Quaxo.Engine.Runtime.Clock.RealTime - frozenSince > 0.3;
+    }
+
+    /// <summary>Halfway through the rewind motion, under the glitch.</summary>
+    private static bool MidRewind()
+    {
+        var gm = Quaxo.Game.Core.GameManager.Instance;
+        return gm is { Rewinding: true, PlayCountDown: false } && gm.TargetRewind > 0 && gm.Rewinded >= gm.TargetRewind * 0.45f;
+    }
+
+    private static void PrintFrameStats()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "frames {0}, {1:F1} fps, 95th percentile frame time {2:F2} ms ({3:F1} fps)",
+            Quaxo.Engine.Diagnostics.FrameStats.SampleCount, Quaxo.Engine.Diagnostics.FrameStats.SmoothedFps,
+            Quaxo.Engine.Diagnostics.FrameStats.Percentile95FrameTime * 1000, Quaxo.Engine.Diagnostics.FrameStats.Percentile95Fps));
     }
 
     public static void Shutdown()

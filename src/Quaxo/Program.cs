@@ -74,6 +74,7 @@ public static class Program
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
         GameHost.PendingNewGame = options.NewGame;
+        GameHost.PendingDemoRetry = options.DemoRetry;
         Quaxo.Game.Content.DevKillKey.DevAutoKill = options.AutoKill;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
     }

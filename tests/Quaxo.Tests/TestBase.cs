@@ -13,6 +13,8 @@ public abstract class TestBase : IDisposable
     {
         Log.ToStandardError = false;
         Quaxo.Game.Core.GameReset.All();
+        // The services check finishes before the first step, never in the middle of a measured one.
+        Quaxo.Engine.Services.ServicesDependencyCheck.Synchronous = true;
         DataDir = Path.Combine(Path.GetTempPath(), "quaxo-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         DataFolder.Path = DataDir;

@@ -11,10 +11,13 @@ public static class ServicesDependencyCheck
     /// <summary>What the next check reports (a test or an option sets a failure).</summary>
     public static DependencyStatus Result { get; set; } = DependencyStatus.Available;
 
+    /// <summary>Completes the check at once instead of on a worker thread, so a test's steps do not depend on thread timing.</summary>
+    public static bool Synchronous { get; set; }
+
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         var result = Result;
-        return Task.Run(() => result);
+        return Synchronous ? Task.FromResult(result) : Task.Run(() => result);
     }
 
     internal static void Reset() => Result = DependencyStatus.Available;

@@ -74,7 +74,7 @@ public partial class GameManager : Manager<GameManager>
             Log.Info("Analytics dependencies verified");
             ServicesAvailable = true;
             ServicesDependencyChecked = true;
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         AudioListener.Volume = GetSoundVolumeLevel();
         // A component may have asked for the configuration before this start step.
         if (gunConfigurations == null) LoadGunConfigurations();

@@ -21,6 +21,9 @@ public static class WindowHost
     /// <summary>Set by the game when the player leaves from the home screen.</summary>
     public static bool QuitRequested { get; set; }
 
+    /// <summary>When set, the run ends (and saves the screenshot) at the first frame where it holds.</summary>
+    public static Func<bool>? StopWhen { get; set; }
+
     public static int Run(AppOptions options, Action? beforeFrame = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -85,7 +88,7 @@ public static class WindowHost
             Runtime.Frame(dt);
             audio.Update();
 
-            bool last = closing || (options.Seconds is { } limit && Runtime.Clock.Time + 1e-9 >= limit);
+            bool last = closing || (options.Seconds is { } limit && Runtime.Clock.Time + 1e-9 >= limit) || (StopWhen?.Invoke() ?? false);
             Raylib.BeginDrawing();
             renderer.Draw(w, h);
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
