@@ -57,6 +57,8 @@ public class ScreensEndToEndTests : TestBase
         Assert.False(offer.IsActive);
         Assert.True(game.IsActive);
         Assert.True(p.Session.IsGameOngoing());
+        Assert.Equal(scoreAtMiss, p.Session.Score);
+        Assert.Equal(1, PlayerInfo.Instance.CurrentGameStatistics.RetryCount);
         p.ArmShots();
 
         // The flock is shot this time and the game goes on to more kills.
@@ -79,11 +81,16 @@ public class ScreensEndToEndTests : TestBase
         Assert.False(game.IsActive);
         Assert.False(offer.IsActive);
         Assert.Equal(finalScore, PlayerInfo.Instance.GetHighscore(Level));
+        Assert.Equal(money - OfferRetryState.FirstRewindCost, PlayerInfo.Instance.GetMoney());
+        Assert.Equal(Shown(finalScore), gameOver.GameObject.GetComponentInChildren<FinalScoreLayer>(true)!.FinalScoreText!.Value);
 
         // Game over's continue button leads to the results, and their way on leads home.
         Press(p, gameOver, "ContinueButton");
         Assert.True(results.IsActive);
         Assert.False(gameOver.IsActive);
+        var panel = ScreensWorld.Layer<ResultsLayer>(results);
+        Assert.Equal(Shown(finalScore), panel.FinalScoreText!.Value);
+        Assert.Equal(Shown(finalScore), panel.HighScoreText!.Value);
         Press(p, results, MissionGate.MissionScreensFirst() ? "TapToContinue" : "HomeButton");
         Assert.True(home.IsActive);
         Assert.False(results.IsActive);
@@ -92,8 +99,10 @@ public class ScreensEndToEndTests : TestBase
         p.RunUntil(() => false, 1);
         Assert.True(home.IsActive);
         Assert.Equal(finalScore, PlayerInfo.Instance.GetHighscore(Level));
-        Assert.Equal(finalScore, ResultsLayer.SpotHighScore(PlayerInfo.Instance));
+        Assert.Equal(Shown(finalScore), ScreensWorld.Layer<HighscoreLayer>(home).HighScoreText!.Value);
     }
+
+    private static string Shown(int score) => score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Waits (at most five seconds) until the named button of the state's shown layers can be pressed, then presses it.</summary>
     private static void Press(HeadlessPlayer p, MenuState state, string name)
