@@ -59,6 +59,8 @@ internal static class GameHost
         {
             "miss" => MissReplayFrozen,
             "rewind" => MidRewind,
+            "perfect" => AfterPerfect(),
+            { } on when on.StartsWith("state:", StringComparison.Ordinal) => InState(on["state:".Length..]),
             _ => null,
         };
         int code = Platform.WindowHost.Run(options, BeforeFrame);
@@ -68,15 +70,39 @@ internal static class GameHost
 
     private static double frozenSince = -1;
 
-    /// <summary>The instant replay has slowed the game to a standstill with the pellet cloud at the bird.</summary>
+    /// <summary>The instant replay has slowed the game to (nearly) a standstill with the pellet cloud at the bird.</summary>
     private static bool MissReplayFrozen()
     {
         var gm = Quaxo.Game.Core.GameManager.Instance;
-        bool frozen = gm != null && gm.CurrentTimeScale == 0f && !gm.Rewinding && Quaxo.Engine.Rendering.Camera.Main != null
+        bool frozen = gm != null && gm.CurrentTimeScale <= 0.02f && !gm.Rewinding && Quaxo.Engine.Rendering.Camera.Main != null
             && Quaxo.Engine.Scene.GameObject.FindObjectOfType<Quaxo.Game.Ballistics.ShotStringVisual>() != null;
         if (!frozen) { frozenSince = -1; return false; }
         if (frozenSince < 0) frozenSince = Quaxo.Engine.Runtime.Clock.RealTime;
         return Quaxo.Engine.Runtime.Clock.RealTime - frozenSince > 0.3;
+    }
+
+    private static Func<bool> AfterPerfect()
+    {
+        double at = -1;
+        // The word arrives translated.
+        Quaxo.Game.Ballistics.ShotStringPreTest.OnShotFeedbackReceived += word =>
+        {
+            if (word == Localization.Translate(Quaxo.Game.Ballistics.ShotStringPreTest.PerfectTerm)) at = Quaxo.Engine.Runtime.Clock.RealTime;
+        };
+        return () => at >= 0 && Quaxo.Engine.Runtime.Clock.RealTime - at > 0.35;
+    }
+
+    private static Func<bool> InState(string name)
+    {
+        double since = -1;
+        return () =>
+        {
+            var state = Quaxo.Engine.Scene.GameObject.Find(name)?.GetComponent<Quaxo.Game.UI.MenuState>();
+            if (state is not { IsActive: true }) { since = -1; return false; }
+            if (since < 0) since = Quaxo.Engine.Runtime.Clock.RealTime;
+            // Long enough for the screen's layers to come in; the autoplayer moves on after about half a second.
+            return Quaxo.Engine.Runtime.Clock.RealTime - since > 0.35;
+        };
     }
 
     /// <summary>Halfway through the rewind motion, under the glitch.</summary>
