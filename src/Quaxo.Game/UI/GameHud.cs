@@ -31,8 +31,22 @@ public class GameHud : Component
     public SpringInterpolator? PerfectStrike;
     public GameObject? DoubleRatesPromo;
 
+    /// <summary>Scores below this are shown from a table made once, so a kill in play makes no new string.</summary>
+    public const int CachedScores = 10000;
+    private static readonly string[] ScoreStrings = MakeScoreStrings();
+
     private bool subscribed;
     private readonly List<Text> rewardTexts = new();
+
+    private static string[] MakeScoreStrings()
+    {
+        var table = new string[CachedScores];
+        for (int i = 0; i < table.Length; i++) table[i] = i.ToString(CultureInfo.InvariantCulture);
+        return table;
+    }
+
+    public static string ScoreString(int score) =>
+        score >= 0 && score < CachedScores ? ScoreStrings[score] : score.ToString(CultureInfo.InvariantCulture);
 
     public override void Awake()
     {
@@ -69,7 +83,7 @@ public class GameHud : Component
 
     public void DuckHuntGameState_OnScoreChanged(int score)
     {
-        if (ScoreText != null) ScoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+        if (ScoreText != null) ScoreText.Value = ScoreString(score);
     }
 
     public void ShotStringPreTest_OnShotFeedbackReceived(string feedback)

@@ -9,6 +9,7 @@ public class LocalizedText : Component
 {
     private string term = "";
     private Action? languageChanged;
+    private bool subscribed;
 
     public string Term
     {
@@ -16,13 +17,30 @@ public class LocalizedText : Component
         set { term = value ?? ""; Refresh(); }
     }
 
+    // Subscribed once for the component's life, not per enable: texts on popups and reminders are switched on and
+    // off all through play, and every subscription to the event builds a new delegate.
     public override void OnEnable()
     {
-        Loc.LanguageChanged += languageChanged ??= Refresh;
+        if (!subscribed)
+        {
+            subscribed = true;
+            Loc.LanguageChanged += languageChanged ??= LanguageChanged;
+        }
         Refresh();
     }
 
-    public override void OnDisable() => Loc.LanguageChanged -= languageChanged;
+    public override void OnDestroy()
+    {
+        if (!subscribed) return;
+        subscribed = false;
+        Loc.LanguageChanged -= languageChanged;
+    }
+
+    // A switched-off text is brought up to date when it is next enabled.
+    private void LanguageChanged()
+    {
+        if (IsActiveAndEnabled) Refresh();
+    }
 
     public void Refresh()
     {
