@@ -11,7 +11,7 @@ namespace Quaxo.Tests.UI;
 /// <summary>Every screen's words exist in the five languages, draw with the bundled font and fit their panels.</summary>
 public class ScreenTextTests : TestBase
 {
-    private static readonly string[] screens = { "Home", "Game", "Paused", "GameOver", "Results" };
+    private static readonly string[] screens = { "Home", "Game", "Paused", "OfferRetry", "GameOver", "Results" };
     public const int MinReadableSize = 18;
 
     private static GameObject Canvas() => Runtime.Scenes.FindObject(ScreensContent.CanvasName)!;
