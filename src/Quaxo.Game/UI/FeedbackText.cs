@@ -27,17 +27,32 @@ public class FeedbackText : Component
     public Text? Text;
     public FadeInOut? Fader;
     public SpringInterpolator? Spring;
-    /// <summary>The delayed-call tag of the current display.</summary>
+    /// <summary>The delayed-call tag of this word's displays, made on its first.</summary>
     public string? Tag;
+
+    /// <summary>Streaks below this are shown from a table made once, so a perfect shot makes no new string.</summary>
+    public const int CachedStreaks = 1000;
+    private static readonly string[] StreakStrings = MakeStreakStrings();
 
     private Action? doFadeOut;
     private Action? destroyMe;
+
+    private static string[] MakeStreakStrings()
+    {
+        var table = new string[CachedStreaks];
+        for (int i = 0; i < table.Length; i++) table[i] = "X" + i.ToString(CultureInfo.InvariantCulture);
+        return table;
+    }
+
+    public static string StreakString(int streak) =>
+        streak >= 0 && streak < CachedStreaks ? StreakStrings[streak] : "X" + streak.ToString(CultureInfo.InvariantCulture);
 
     public override void OnEnable() => FloatingDisplay.ResetOnTake(GameObject, Fader);
 
     public void Display(string text)
     {
-        Tag = Runtime.Delayed.UniqueTag(PoolName);
+        // One tag for the word's life: a pooled word only comes back after its last call has run.
+        Tag ??= Runtime.Delayed.UniqueTag(PoolName);
         Runtime.Delayed.Schedule(doFadeOut ??= DoFadeOut, FadeOutDelay, Tag);
         Runtime.Delayed.Schedule(destroyMe ??= DestroyMe, LifeTime, Tag);
         var rect = RectTransform.Of(GameObject);
@@ -45,7 +60,7 @@ public class FeedbackText : Component
         int streak = PlayerInfo.Instance?.CurrentGameStatistics.CurrentPerfectsInRow ?? 0;
         if (streak > StreakShownAbove)
         {
-            if (Text != null) Text.Value = "X" + streak.ToString(CultureInfo.InvariantCulture);
+            if (Text != null) Text.Value = StreakString(streak);
             SetTargets(StreakTargetPosition, StreakTargetScale);
         }
         else
