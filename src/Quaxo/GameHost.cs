@@ -74,7 +74,8 @@ internal static class GameHost
     private static bool MissReplayFrozen()
     {
         var gm = Quaxo.Game.Core.GameManager.Instance;
-        bool frozen = gm != null && gm.CurrentTimeScale <= 0.02f && !gm.Rewinding && Quaxo.Engine.Rendering.Camera.Main != null
+        var session = Quaxo.Engine.Scene.GameObject.FindObjectOfType<Quaxo.Game.DuckHunt.DuckHuntGameState>();
+        bool frozen = gm != null && gm.CurrentTimeScale <= 0.02f && !gm.Rewinding && session != null && session.IsGameOngoing()
             && Quaxo.Engine.Scene.GameObject.FindObjectOfType<Quaxo.Game.Ballistics.ShotStringVisual>() != null;
         if (!frozen) { frozenSince = -1; return false; }
         if (frozenSince < 0) frozenSince = Quaxo.Engine.Runtime.Clock.RealTime;
