@@ -147,7 +147,7 @@ public static class ScreenWidgets
         return slider;
     }
 
-    /// <summary>A labelled on/off switch: a rounded box with a check mark.</summary>
+    /// <summary>A labelled on/off switch: a filled rounded box with a check mark when on, an empty one when off.</summary>
     public static Toggle ToggleRow(GameObject parent, string name, string term, Vector2 position, float width)
     {
         var row = RectTransform.Create(name, parent);
@@ -166,6 +166,11 @@ public static class ScreenWidgets
         var toggle = box.GameObject.AddComponent<Toggle>();
         toggle.TargetGraphic = boxImg;
         toggle.Graphic = check;
+        var look = box.GameObject.AddComponent<ToggleLook>();
+        look.Toggle = toggle;
+        look.Box = boxImg;
+        look.OffOutline = Dim;
+        look.Apply();
         return toggle;
     }
 }
