@@ -80,22 +80,37 @@ public static class PopupLayouts
         return fade;
     }
 
+    /// <summary>Margin of the credits panel from the screen's top and bottom edges.</summary>
+    public const float CreditsMargin = 30f;
+    public const float CreditsPanelWidth = 680f;
+    /// <summary>Room under the scrolling text for the close button.</summary>
+    public const float CreditsFooter = 90f;
+
+    /// <summary>
+    /// The credits roll inside an opaque panel of their own, clipped to it, so the text never runs across the
+    /// screens below the popup.
+    /// </summary>
     public static CreditsPopup BuildCredits(GameObject parent, PopupHost host)
     {
         var fade = Popup(parent, "CreditsPopup");
         var credits = fade.GameObject.AddComponent<CreditsPopup>();
-        var viewport = FullScreen("Viewport", fade.GameObject).GameObject;
-        viewport.AddComponent<RectMask>();
-        var text = Label(viewport, "CreditsText", "CreditsText", new Vector2(0f, CreditsPopup.StartY), new Vector2(600f, 1400f), 30,
-            Vector4.One);
+        var panel = Panel(fade.GameObject, "CreditsPanel", Vector2.Zero);
+        panel.AnchorMin = new Vector2(0.5f, 0f);
+        panel.AnchorMax = new Vector2(0.5f, 1f);
+        panel.SizeDelta = new Vector2(CreditsPanelWidth, -2f * CreditsMargin);
+        var viewport = FullScreen("Viewport", panel.GameObject);
+        viewport.OffsetMin = new Vector2(20f, CreditsFooter);
+        viewport.OffsetMax = new Vector2(-20f, -20f);
+        viewport.GameObject.AddComponent<RectMask>();
+        var text = Label(viewport.GameObject, "CreditsText", "CreditsText", new Vector2(0f, CreditsPopup.StartY), new Vector2(600f, 1400f), 30);
         text.BestFit = false;
         text.Alignment = TextAnchor.UpperCenter;
         text.LineSpacing = 1.3f;
         credits.CreditsRect = text.RectTransform;
-        var close = TextButton(fade.GameObject, "CloseButton", "Close", Vector2.Zero, new Vector2(160f, 54f), host.Close, QuietButtonColor);
+        var close = TextButton(panel.GameObject, "CloseButton", "Close", Vector2.Zero, new Vector2(160f, 54f), host.Close, QuietButtonColor);
         var crt = close.RectTransform;
-        crt.AnchorMin = crt.AnchorMax = new Vector2(1f, 1f);
-        crt.AnchoredPosition = new Vector2(-100f, -50f);
+        crt.AnchorMin = crt.AnchorMax = new Vector2(0.5f, 0f);
+        crt.AnchoredPosition = new Vector2(0f, CreditsFooter * 0.5f);
         fade.Initialize();
         return credits;
     }
