@@ -21,7 +21,11 @@ public static class ScreenTerms
         yield return "Achievements";
         yield return "NoScoresYet";
         foreach (var spot in GameServicesView.Spots) yield return spot;
-        foreach (var id in GameServicesView.Achievements) yield return GameServicesView.AchievementTermPrefix + id;
+        foreach (var id in GameServicesView.Achievements)
+        {
+            yield return GameServicesView.AchievementTermPrefix + id;
+            yield return GameServicesView.AchievementTextTermPrefix + id;
+        }
         // The shot judgements the pre-test sends already translated.
         yield return "PERFECT";
         yield return "GOOD";

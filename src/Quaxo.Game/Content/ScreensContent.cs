@@ -162,18 +162,60 @@ public static partial class ScreensContent
         reminder.Spring = Spring(hand.GameObject, 4f);
     }
 
+    public static readonly Vector2 ServicesPanelSize = new(560f, 460f);
+    public static readonly Vector2 AchievementsPanelSize = new(680f, 650f);
+    public const float AchievementRowHeight = 66f;
+
     private static GameServicesView BuildGameServicesView(GameObject root)
     {
         var go = FullScreen("GameServicesView", root).GameObject;
         var view = go.AddComponent<GameServicesView>();
         view.Fader = Fade(go, 0f, 4f);
         Backdrop(go);
-        var panel = Panel(go, "Panel", new Vector2(560f, 460f)).GameObject;
-        view.Title = Label(panel, "Title", null, new Vector2(0f, 185f), new Vector2(500f, 56f), 38, style: FontStyle.Bold);
+        view.Panel = Panel(go, "Panel", ServicesPanelSize);
+        view.ListPanelSize = ServicesPanelSize;
+        view.AchievementPanelSize = AchievementsPanelSize;
+        var panel = view.Panel.GameObject;
+        // Title and close button keep to the panel's edges as it changes size between the two views.
+        view.Title = Label(panel, "Title", null, new Vector2(0f, -45f), new Vector2(500f, 56f), 38, style: FontStyle.Bold);
         view.Title.Wrap = false;
+        view.Title.RectTransform.AnchorMin = view.Title.RectTransform.AnchorMax = Top;
         view.Body = Label(panel, "Body", null, new Vector2(0f, -5f), new Vector2(500f, 300f), 28);
         view.Body.LineSpacing = 1.2f;
-        TextButton(panel, "CloseButton", "Close", new Vector2(0f, -185f), new Vector2(200f, 56f), view.Close, QuietButtonColor);
+        BuildAchievementRows(panel, view);
+        var close = TextButton(panel, "CloseButton", "Close", new Vector2(0f, 45f), new Vector2(200f, 56f), view.Close, QuietButtonColor);
+        close.RectTransform.AnchorMin = close.RectTransform.AnchorMax = Bottom;
         return view;
+    }
+
+    /// <summary>A row per achievement: its mark, its name and, smaller below it, what earns it.</summary>
+    private static void BuildAchievementRows(GameObject panel, GameServicesView view)
+    {
+        int n = GameServicesView.Achievements.Length;
+        var list = RectTransform.Create("AchievementList", panel);
+        list.SizeDelta = new Vector2(AchievementsPanelSize.X - 60f, n * AchievementRowHeight);
+        list.AnchoredPosition = new Vector2(0f, 5f);
+        view.AchievementList = list.GameObject;
+        view.AchievementMarks = new Text[n];
+        view.AchievementNames = new Text[n];
+        view.AchievementTexts = new Text[n];
+        float width = list.SizeDelta.X;
+        for (int i = 0; i < n; i++)
+        {
+            var row = Rect(list.GameObject, "Achievement_" + GameServicesView.Achievements[i], Top,
+                new Vector2(0f, -i * AchievementRowHeight), new Vector2(width, AchievementRowHeight));
+            var mark = Label(row.GameObject, "Mark", null, new Vector2(-width * 0.5f + 20f, 0f), new Vector2(40f, 44f), 30,
+                literal: "–", style: FontStyle.Bold);
+            var name = Label(row.GameObject, "Name", null, new Vector2(25f, 14f), new Vector2(width - 50f, 32f), 25,
+                style: FontStyle.Bold);
+            name.Alignment = TextAnchor.MiddleLeft;
+            var text = Label(row.GameObject, "Description", null, new Vector2(25f, -15f), new Vector2(width - 50f, 28f), 20, Dim);
+            text.Alignment = TextAnchor.MiddleLeft;
+            view.AchievementMarks[i] = mark;
+            view.AchievementNames[i] = name;
+            view.AchievementTexts[i] = text;
+        }
+        SingleLine(list.GameObject);
+        list.GameObject.SetActive(false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Quaxo.Engine;
 using Quaxo.Engine.Input;
@@ -17,13 +18,24 @@ public class GameServicesView : Component
 {
     public const int MaxRows = 8;
     public const string AchievementTermPrefix = "Achievement_";
+    /// <summary>The term of an achievement's description: this prefix and its identifier.</summary>
+    public const string AchievementTextTermPrefix = "AchievementText_";
     public static readonly string[] Spots = { "DuckPond", "TheRushes", "Riverside", "EveningShoot" };
     public static readonly string[] Achievements =
         { "HuntingLicense", "WaveCatcher", "SpotMaster", "Sharpshooter", "ApprenticeHunter", "SeniorHunter", "LegendaryHunter" };
 
     public FadeInOut? Fader;
+    public RectTransform? Panel;
     public Text? Title;
     public Text? Body;
+    /// <summary>One row per achievement, in the order of <see cref="Achievements"/>; shown instead of the body.</summary>
+    public GameObject? AchievementList;
+    public Text[]? AchievementMarks;
+    public Text[]? AchievementNames;
+    public Text[]? AchievementTexts;
+    /// <summary>Panel sizes of the leaderboard and the taller achievements view.</summary>
+    public Vector2 ListPanelSize;
+    public Vector2 AchievementPanelSize;
 
     private Action<string>? onClosed;
 
@@ -56,16 +68,24 @@ public class GameServicesView : Component
         Open(sb.ToString().TrimEnd('\n'), closed);
     }
 
+    /// <summary>Each achievement with its name, what earns it, and whether it is earned.</summary>
     public void ShowAchievements(Action<string>? closed = null)
     {
         SetTitle("Achievements");
-        var sb = new StringBuilder();
-        foreach (var id in Achievements)
+        if (AchievementList == null || AchievementMarks == null || AchievementNames == null || AchievementTexts == null)
         {
-            bool unlocked = GameServices.GetAchievement(id) is { Unlocked: true };
-            sb.Append(unlocked ? "✓  " : "–  ").Append(Loc.Translate(AchievementTermPrefix + id)).Append('\n');
+            Open("", closed);
+            return;
         }
-        Open(sb.ToString().TrimEnd('\n'), closed);
+        for (int i = 0; i < Achievements.Length && i < AchievementNames.Length; i++)
+        {
+            string id = Achievements[i];
+            bool unlocked = GameServices.GetAchievement(id) is { Unlocked: true };
+            AchievementMarks[i].Value = unlocked ? "✓" : "–";
+            AchievementNames[i].Value = Loc.Translate(AchievementTermPrefix + id);
+            AchievementTexts[i].Value = Loc.Translate(AchievementTextTermPrefix + id);
+        }
+        Open(null, closed);
     }
 
     public void Close()
@@ -91,10 +111,18 @@ public class GameServicesView : Component
         if (Title != null) Title.Value = Loc.Translate(term);
     }
 
-    private void Open(string body, Action<string>? closed)
+    /// <summary>Opens with <paramref name="body"/> as the text, or with the achievement rows when it is null.</summary>
+    private void Open(string? body, Action<string>? closed)
     {
         onClosed = closed;
-        if (Body != null) Body.Value = body;
+        bool rows = body == null && AchievementList != null;
+        AchievementList?.SetActive(rows);
+        if (Body != null)
+        {
+            Body.Value = body ?? "";
+            Body.GameObject.SetActive(!rows);
+        }
+        if (Panel != null && AchievementPanelSize != Vector2.Zero) Panel.SizeDelta = rows ? AchievementPanelSize : ListPanelSize;
         Fader?.FadeIn(1f);
     }
 }
