@@ -40,6 +40,8 @@ public static partial class ScreensContent
         // Out far enough that the settings card hanging below the bar leaves the screen too.
         layer.OutPosition = new Vector3(0f, TopMenuOutY, 0f);
         layer.InPosition = Vector3.Zero;
+        // The card hangs far down: sliding out it would cross the next screen for a second.
+        layer.SlideOutOnHide = false;
         var menu = go.AddComponent<TopMenu>();
 
         var title = HudText(go, "GameTitle", "GameTitle", Vector2.Zero, new Vector2(300f, 64f), 52);

@@ -24,6 +24,10 @@ public class SlideInOutLayer : MenuLayer
     public float Damping = 0.01f;
     /// <summary>Scale the in position by the canvas size factor.</summary>
     public bool ScreenRelativePos;
+    /// <summary>
+    /// Off for a panel that would cross the next screen on its way out: it then goes at once when hidden.
+    /// </summary>
+    public bool SlideOutOnHide = true;
 
     protected IntegratedValue? position;
     private float accumulatedTime;
@@ -49,6 +53,13 @@ public class SlideInOutLayer : MenuLayer
 
     public override void Hide()
     {
+        if (!SlideOutOnHide)
+        {
+            // Switched off now: the destruction waits for the end of the step, the next screen does not.
+            GameObject.SetActive(false);
+            base.Hide();
+            return;
+        }
         CancelDelayedCalls();
         if (position != null) position.TargetValue = 0f;
         Runtime.Delayed.Schedule(finalizeHide ??= FinalizeHide, FinalizeHideDelay, DelayTag);
