@@ -61,6 +61,7 @@ public static partial class ScreensContent
             var brt = b.RectTransform;
             brt.AnchorMin = brt.AnchorMax = TopRight;
             brt.AnchoredPosition = new Vector2(-105f - (terms.Length - 1 - i) * 180f, -75f);
+            HomeLayout.Of(brt, HomeLayout.Part.MenuButton, i, terms.Length);
         }
         menu.NotificationsToggle = BuildSettingsCard(go);
         SingleLine(go);
@@ -73,6 +74,7 @@ public static partial class ScreensContent
         rt.AnchorMin = rt.AnchorMax = TopRight;
         rt.Pivot = TopRight;
         rt.AnchoredPosition = new Vector2(-24f, -(TopBarHeight + 60f));
+        HomeLayout.Of(rt, HomeLayout.Part.SettingsCard);
         var card = rt.GameObject;
         Label(card, "Title", "Settings", new Vector2(0f, 115f), new Vector2(290f, 44f), 30, style: FontStyle.Bold);
         BuildVolumeSliders(card, new Vector2(0f, 58f), 300f);
@@ -115,8 +117,10 @@ public static partial class ScreensContent
     private static void BuildHomeCenter(GameObject go, FadeInOutLayer layer)
     {
         string spot = PlayerInfo.Instance?.GetCurrentHuntingSpot() ?? PlayerInfo.DefaultSpot;
-        HudText(go, "SpotName", spot, new Vector2(-60f, 190f), new Vector2(520f, 70f), 52);
+        var name = HudText(go, "SpotName", spot, new Vector2(-60f, 190f), new Vector2(520f, 70f), 52);
+        HomeLayout.Of(name.RectTransform, HomeLayout.Part.CenterItem);
         var play = TextButton(go, "PlayButton", "Play", new Vector2(-60f, -30f), new Vector2(320f, 110f), null);
+        HomeLayout.Of(play.RectTransform, HomeLayout.Part.CenterItem);
         play.OnClick.AddListener(PlayNewGame);
         Sprite(play.GameObject, "PlayIcon", "play", new Vector2(-120f, 0f), new Vector2(44f, 44f));
         var label = play.GameObject.FindChild("Label")!.GetComponent<RectTransform>()!;
@@ -134,7 +138,9 @@ public static partial class ScreensContent
 
     private static void BuildHighscore(GameObject go, HighscoreLayer layer)
     {
-        var panel = Panel(go, "BestPanel", new Vector2(460f, 84f), new Vector2(-60f, 100f)).GameObject;
+        var panelRect = Panel(go, "BestPanel", new Vector2(460f, 84f), new Vector2(-60f, 100f));
+        HomeLayout.Of(panelRect, HomeLayout.Part.CenterItem);
+        var panel = panelRect.GameObject;
         var button = panel.AddComponent<Button>();
         button.OnClick.AddListener(layer.ShowLeaderboard);
         var best = Label(panel, "BestLabel", "Best", new Vector2(-150f, 0f), new Vector2(130f, 44f), 28);
@@ -178,6 +184,7 @@ public static partial class ScreensContent
         bar.MissionSetNumber = Label(badge.GameObject, "MissionSetNumber", null, Vector2.Zero, new Vector2(44f, 40f), 28,
             literal: "1", style: FontStyle.Bold);
         PlaceRow(go, BottomBarHeight * 0.5f);
+        foreach (var button in new[] { gear, spots, missions }) HomeLayout.Of(button.RectTransform, HomeLayout.Part.BottomButton);
         SingleLine(go);
     });
 
