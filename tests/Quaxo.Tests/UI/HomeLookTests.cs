@@ -159,4 +159,50 @@ public class HomeLookTests : TestBase
         var back = (SlideInOutLayer)Layer(State("Home"), "TopMenu");
         Assert.Equal(1f, back.Position!.Value, 2);
     }
+
+    private static readonly string[] homePanels =
+    {
+        "GameTitle", "HowToPlayButton", "LeaderboardsButton", "AchievementsButton", "CreditsButton", "Settings",
+        "SpotName", "BestPanel", "PlayButton", "GearButton", "SpotsButton", "MissionsButton",
+    };
+
+    [Theory]
+    [InlineData(640, 900)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void TheHomePanelsStayOnTheScreenWithoutOverlapping(int width, int height)
+    {
+        Boot();
+        Runtime.Screen.Width = width;
+        Runtime.Screen.Height = height;
+        Runtime.Run(1.5);
+        var screen = CanvasBounds();
+        var rects = homePanels.Select(n => (n, r: Screens().FindDeep(n)!.GetComponent<RectTransform>()!.CanvasRect)).ToArray();
+        var problems = new List<string>();
+        foreach (var (n, r) in rects)
+            if (!Inside(r, screen)) problems.Add($"{n} at {r} leaves the {screen.Width}x{screen.Height} screen");
+        for (int i = 0; i < rects.Length; i++)
+            for (int j = i + 1; j < rects.Length; j++)
+                if (Overlap(rects[i].r, rects[j].r)) problems.Add($"{rects[i].n} overlaps {rects[j].n}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void TheHomeScreenReArrangesWhenTheWindowChangesShape()
+    {
+        Boot();
+        Runtime.Run(1.5);
+        var card = Screens().FindDeep("Settings")!.GetComponent<RectTransform>()!;
+        float wideRight = CanvasBounds().XMax - card.CanvasRect.XMax;
+        Runtime.Screen.Width = 640;
+        Runtime.Screen.Height = 900;
+        Runtime.Step();
+        Assert.Equal(CanvasBounds().Width * 0.5f, card.CanvasRect.Center.X, 1);
+        Runtime.Screen.Width = 1280;
+        Runtime.Screen.Height = 720;
+        Runtime.Step();
+        Assert.Equal(wideRight, CanvasBounds().XMax - card.CanvasRect.XMax, 1);
+        Assert.Equal(24f, wideRight, 1);
+    }
 }
