@@ -65,7 +65,11 @@ public static class GameContent
         help.TapReminder = root.GetComponentInChildren<Quaxo.Game.UI.TapReminder>(true);
         var gameScreen = root.FindDeep("Game");
         if (gameScreen != null && gameScreen.GetComponent<Quaxo.Game.UI.MenuState>() != null)
-            Quaxo.Game.Shotgun.Trigger.Build(gameScreen).Session = help.GameState;
+        {
+            var trigger = Quaxo.Game.Shotgun.Trigger.Build(gameScreen);
+            trigger.Session = help.GameState;
+            trigger.Aim = help.GunLookAtSource;
+        }
     }
 
     private static void BuildBootScene()

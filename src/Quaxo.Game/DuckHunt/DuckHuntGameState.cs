@@ -17,6 +17,10 @@ public partial class DuckHuntGameState : GameStateBase
 {
     public const string NewGameTag = "NewGame";
     public const string PutDownTag = "PutDown";
+    /// <summary>The wait before the next flock is engaged; a pause holds it.</summary>
+    public const string NextFlockTag = "NextFlock";
+    /// <summary>The wait between a miss and its retry offer; a pause holds it.</summary>
+    public const string OfferRetryTag = "OfferRetry";
     public const float NewGameDelay = 0.2f;
     /// <summary>The pause between flocks while there is no gun to ask.</summary>
     public const float DefaultFollowTime = 0.4f;
