@@ -121,7 +121,13 @@ internal static class GameHost
             Quaxo.Engine.Diagnostics.FrameStats.Percentile95FrameTime * 1000, Quaxo.Engine.Diagnostics.FrameStats.Percentile95Fps));
     }
 
+    /// <summary>The end of every run, however it ended: the session ends as a switch away would end it.</summary>
     public static void Shutdown()
     {
+        try { Quaxo.Engine.Runtime.EndSession(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Quaxo.Engine.Diagnostics.Log.Error("could not save at exit: " + e.Message);
+        }
     }
 }

@@ -53,7 +53,7 @@ public static class GameContent
         return null;
     }
 
-    /// <summary>The trigger indicator on the game screen and the tap-now help with its reminder.</summary>
+    /// <summary>The trigger indicator on the game screen, the tap-now help with its reminder, and the tap detector.</summary>
     private static void WireTimingHelp(GameObject root)
     {
         var controls = root.GetComponentInChildren<Quaxo.Game.Shotgun.ShotgunControls>(true);
@@ -63,9 +63,17 @@ public static class GameContent
         help.GameState = root.GetComponentInChildren<Quaxo.Game.DuckHunt.DuckHuntGameState>(true);
         help.GunLookAtSource = GunAimOf(controls.GameObject);
         help.TapReminder = root.GetComponentInChildren<Quaxo.Game.UI.TapReminder>(true);
+        // A tap or a drag on the lowered gun before the first kill: the HUD and the drag feedback hear it.
+        var taps = controls.GameObject.AddComponent<Quaxo.Game.Shotgun.DragDetector>();
+        taps.gameState = help.GameState;
+        taps.Shotgun = controls;
         var gameScreen = root.FindDeep("Game");
         if (gameScreen != null && gameScreen.GetComponent<Quaxo.Game.UI.MenuState>() != null)
-            Quaxo.Game.Shotgun.Trigger.Build(gameScreen).Session = help.GameState;
+        {
+            var trigger = Quaxo.Game.Shotgun.Trigger.Build(gameScreen);
+            trigger.Session = help.GameState;
+            trigger.Aim = help.GunLookAtSource;
+        }
     }
 
     private static void BuildBootScene()
