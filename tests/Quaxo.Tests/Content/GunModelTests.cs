@@ -204,14 +204,16 @@ public class GunModelTests : TestBase
         Assert.Equal(GunAnimations.Reload, rig.Animator.GetCurrentStateName());
     }
 
+    // The muzzle moves by each model's own distance per inch: 0.02 for the pump gun, 0.049 for the semi-automatic.
     [Theory]
-    [InlineData(GunModels.Express870, 36f)]
-    [InlineData(GunModels.Express870, 28f)]
-    [InlineData(GunModels.Express870, 30f)]
-    [InlineData(GunModels.MP150, 32f)]
-    [InlineData(GunModels.MP150, 26f)]
-    [InlineData(GunModels.MP150, 28f)]
-    public void ABarrelLengthStretchesTheBarrelAndKeepsMuzzleAndBeadsOnIt(string reference, float inches)
+    [InlineData(GunModels.Express870, 36f, 0f)]
+    [InlineData(GunModels.Express870, 28f, -0.16f)]
+    [InlineData(GunModels.Express870, 30f, -0.12f)]
+    [InlineData(GunModels.MP150, 32f, 0f)]
+    [InlineData(GunModels.MP150, 26f, -0.294f)]
+    [InlineData(GunModels.MP150, 28f, -0.196f)]
+    [InlineData(GunModels.MP150, 34f, 0.098f)]
+    public void ABarrelLengthMovesTheMuzzleByTheModelsOwnShiftAndStretchesTheBarrelToIt(string reference, float inches, float shift)
     {
         var rig = Build(reference);
         var beads = new[] { rig.MiddleBead, rig.EndBead, rig.Bead }.Where(b => b != null).Select(b => b!).ToArray();
@@ -219,16 +221,17 @@ public class GunModelTests : TestBase
         float breech = rig.Barrel.Transform.LocalPosition.Z;
         rig.ApplyBarrelLength(inches);
 
-        float k = inches / rig.ReferenceBarrelInches;
-        Assert.Equal(k, rig.Barrel.Transform.LocalScale.Z, 5);
-        Assert.Equal(k, rig.Rib!.Transform.LocalScale.Z, 5);
         var muzzle = rig.Muzzle.Transform.LocalPosition;
-        Assert.Equal(rig.MuzzleFor(inches), muzzle);
-        Assert.Equal(breech + Mesh(rig.Barrel).BoundsMax.Z * k, muzzle.Z, 2); // still at the stretched barrel's end
+        Assert.Equal(rig.MuzzleLocal.Z + shift, muzzle.Z, 4);
+        Assert.True(Vector3.Distance(rig.MuzzleFor(inches), muzzle) < 1e-5f);
+        float k = rig.Barrel.Transform.LocalScale.Z;
+        Assert.Equal(breech + Mesh(rig.Barrel).BoundsMax.Z * k, muzzle.Z, 2); // the stretched barrel ends at the muzzle
+        Assert.Equal(k, rig.Rib!.Transform.LocalScale.Z, 5);
         for (int i = 0; i < beads.Length; i++)
             Assert.Equal(breech + (beadsBefore[i].Z - breech) * k, beads[i].Transform.LocalPosition.Z, 5);
-        if (inches == rig.ReferenceBarrelInches)
+        if (shift == 0f)
         {
+            Assert.Equal(1f, k);
             Assert.Equal(rig.MuzzleLocal, muzzle);
             Assert.Equal(beadsBefore, beads.Select(b => b.Transform.LocalPosition).ToArray());
         }
@@ -238,6 +241,7 @@ public class GunModelTests : TestBase
     [InlineData(GunModels.Mossberg, 30f)]
     [InlineData(GunModels.Express870, 0f)]
     [InlineData(GunModels.Express870, -5f)]
+    [InlineData(GunModels.MP150, 12f)] // would leave no barrel at 0.049 a unit per inch
     public void GunsWithoutBarrelOptionsAndNonsenseLengthsKeepTheirBarrel(string reference, float inches)
     {
         var rig = Build(reference);

@@ -21,6 +21,8 @@ internal sealed class GunDesign
     public required float BarrelLength { get; init; }
     /// <summary>The barrel length in inches the modelled barrel stands for; 0 for guns without barrel options.</summary>
     public float ReferenceInches { get; init; }
+    /// <summary>How far the muzzle moves along +Z per inch of barrel off the reference.</summary>
+    public float MuzzleShiftPerInch { get; init; }
     /// <summary>Parts along the barrel that a longer barrel carries with it (ribs are stretched, beads moved).</summary>
     public GunPart[] BarrelParts { get; init; } = Array.Empty<GunPart>();
     /// <summary>Parts on the receiver that stay where they are.</summary>

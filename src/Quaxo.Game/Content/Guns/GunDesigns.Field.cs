@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Engine.Rendering;
+using Quaxo.Game.Shotgun;
 using static Quaxo.Game.Content.Guns.GunShapes;
 using P = Quaxo.Game.Content.Guns.GunPalette;
 
@@ -43,7 +44,8 @@ internal static partial class GunDesigns
             Barrel = Barrel("Express870Barrel", barrel, 0.0115f, P.Blued),
             Breech = new Vector3(0f, 0f, breech),
             BarrelLength = barrel,
-            ReferenceInches = 36f,
+            ReferenceInches = Express870Gun.ReferenceBarrelInches,
+            MuzzleShiftPerInch = Express870Gun.MuzzleShiftPerInch,
             BarrelParts = new[]
             {
                 new GunPart(GunModels.RibName, rib.ToMesh("Express870Rib"), new Vector3(0f, 0.013f, breech)),
@@ -99,7 +101,8 @@ internal static partial class GunDesigns
             Barrel = Barrel("MP150Barrel", barrel, 0.011f, P.Blued),
             Breech = new Vector3(0f, 0f, breech),
             BarrelLength = barrel,
-            ReferenceInches = 32f,
+            ReferenceInches = MP150Gun.ReferenceBarrelInches,
+            MuzzleShiftPerInch = MP150Gun.MuzzleShiftPerInch,
             BarrelParts = new[]
             {
                 new GunPart(GunModels.RibName, rib.ToMesh("MP150Rib"), new Vector3(0f, 0.0125f, breech)),
