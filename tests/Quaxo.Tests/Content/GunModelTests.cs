@@ -29,14 +29,24 @@ public class GunModelTests : TestBase
         Assert.Same(rig.MuzzleFlash, rig.Muzzle.FindChild("MuzzleFlash"));
         Assert.Equal(IsPump(reference), rig.PumpHandle != null);
         Assert.Equal(reference == GunModels.Remore, rig.Sight != null);
-        if (rig.PumpHandle != null)
-        {
-            Assert.Same(rig.PumpHandle, rig.Root.FindDeep("PumpHandle"));
-            Assert.Same(rig.PumpHandle, rig.LeftHand.Parent); // the left hand works the pump
-        }
+        if (rig.PumpHandle != null) Assert.Same(rig.PumpHandle, rig.Root.FindDeep("PumpHandle"));
         else Assert.NotNull(rig.Bolt);
         Assert.NotNull(rig.RightHand.GetComponent<MeshRenderer>()?.Mesh);
-        Assert.NotNull(rig.LeftHand.GetComponent<MeshRenderer>()?.Mesh);
+        // The automatic's fore grip keeps its own hand; the rig's animated left hand holds the others by their mount.
+        if (reference == GunModels.AA12)
+        {
+            Assert.NotNull(rig.LeftHand?.GetComponent<MeshRenderer>()?.Mesh);
+            Assert.Null(rig.LeftHandFit);
+        }
+        else
+        {
+            Assert.Null(rig.LeftHand);
+            var fit = rig.LeftHandFit!;
+            Assert.Same(rig.Model, fit.GameObject.Parent);
+            Assert.Equal(LeftHandSpace.Origin, fit.Transform.LocalPosition);
+            Assert.NotNull(fit.HandMesh);
+            Assert.Equal(IsPump(reference), fit.PumpTravel > 0f);
+        }
 
         foreach (var state in GunAnimations.States) Assert.True(rig.Animator.HasState(state), state);
         Assert.Equal(GunAnimations.Loaded, rig.Animator.GetCurrentStateName());
@@ -103,16 +113,14 @@ public class GunModelTests : TestBase
     [Theory]
     [InlineData(GunModels.Express870, 0.085f)]
     [InlineData(GunModels.Mossberg, 0.075f)]
-    public void PumpActionSlidesThePumpBackAndForwardWithTheHandThenGoesBackToLoaded(string reference, float travel)
+    public void PumpActionSlidesThePumpBackAndForwardThenGoesBackToLoaded(string reference, float travel)
     {
         var rig = Build(reference);
         var pump = rig.PumpHandle!.Transform;
         var rest = pump.LocalPosition;
-        var handRest = rig.LeftHand.Transform.Position;
 
         rig.Animator.CrossFade(GunAnimations.PumpAction, 0f);
         float furthest = 0f;
-        bool handFollowed = false;
         int steps = 0;
         while (rig.Animator.IsInState(GunAnimations.PumpAction) && steps < 100)
         {
@@ -120,11 +128,10 @@ public class GunModelTests : TestBase
             steps++;
             float back = rest.Z - pump.LocalPosition.Z;
             furthest = MathF.Max(furthest, back);
-            if (back > travel * 0.9f) handFollowed = rig.LeftHand.Transform.Position.Z < handRest.Z - travel * 0.8f;
             Assert.Equal(rest.X, pump.LocalPosition.X, 5);
         }
         Assert.Equal(travel, furthest, 3);
-        Assert.True(handFollowed, "the left hand rides back with the pump");
+        Assert.Equal(travel, rig.LeftHandFit!.PumpTravel); // the rig's left hand slides as far
         Assert.InRange(steps * 0.02f, 0.35f, 0.5f);
         Assert.Equal(GunAnimations.Loaded, rig.Animator.GetCurrentStateName());
         Assert.Equal(rest, pump.LocalPosition);
@@ -172,7 +179,8 @@ public class GunModelTests : TestBase
         var rig = Build(reference);
         var loaded = (rig.LoadShell ?? rig.Magazine)!.Transform;
         var rest = loaded.LocalPosition;
-        var handRest = rig.LeftHand.Transform.LocalPosition;
+        var hand = rig.LeftHand?.Transform; // only the automatic's own hand swaps the drum
+        var handRest = hand?.LocalPosition ?? Vector3.Zero;
         rig.Animator.CrossFade(GunAnimations.Reload, 0f);
 
         float tilt = 0f, away = 0f, handAway = 0f;
@@ -181,14 +189,14 @@ public class GunModelTests : TestBase
             Runtime.Step();
             tilt = MathF.Max(tilt, MathUtil.Angle(Quaternion.Identity, rig.Model.Transform.LocalRotation));
             away = MathF.Max(away, Vector3.Distance(rest, loaded.LocalPosition));
-            handAway = MathF.Max(handAway, Vector3.Distance(handRest, rig.LeftHand.Transform.LocalPosition));
+            if (hand != null) handAway = MathF.Max(handAway, Vector3.Distance(handRest, hand.LocalPosition));
         }
         Assert.InRange(tilt, 20f, 40f);
         Assert.True(away > 0.08f, $"shell or drum moved {away}");
-        Assert.True(handAway > 0.05f, $"hand moved {handAway}");
+        if (hand != null) Assert.True(handAway > 0.05f, $"hand moved {handAway}");
         Assert.Equal(GunAnimations.Loaded, rig.Animator.GetCurrentStateName());
         Assert.Equal(rest, loaded.LocalPosition);
-        Assert.Equal(handRest, rig.LeftHand.Transform.LocalPosition);
+        if (hand != null) Assert.Equal(handRest, hand.LocalPosition);
     }
 
     [Fact]

@@ -53,7 +53,10 @@ public sealed record GunRig
     /// <summary>A point on the line of sight above the receiver's rear, in the root's frame.</summary>
     public required Vector3 SightLine { get; init; }
     public required GameObject RightHand { get; init; }
-    public required GameObject LeftHand { get; init; }
+    /// <summary>The gun's own left hand, on the gun that keeps one (the automatic's fore grip); the others have none.</summary>
+    public GameObject? LeftHand { get; init; }
+    /// <summary>On the "LeftHandMount" of the guns the rig's left hand holds.</summary>
+    public LeftHandFit? LeftHandFit { get; init; }
     /// <summary>The charging handle of the guns without a pump.</summary>
     public GameObject? Bolt { get; init; }
     /// <summary>The drum of the automatic gun.</summary>

@@ -23,7 +23,9 @@ public class MP150Gun : Gun
     public Transform? ShellExitPos;
     public AudioSource? ReloadSfxInf;
 
-    protected override Vector3 LeftHandPosition => new(-4.96f, -2.53f, -10.85f);
+    public static readonly Vector3 LeftHandRest = new(-4.96f, -2.53f, -10.85f);
+
+    protected override Vector3 LeftHandPosition => LeftHandRest;
 
     public override void Setup(GameObject playerRoot, Animator? leftHandController, GameObject positioner)
     {
