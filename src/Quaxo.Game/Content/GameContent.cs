@@ -11,6 +11,8 @@ public static class GameContent
 {
     public const int BootSceneIndex = 0;
     public const int GameSceneIndex = 1;
+    /// <summary>The angle the player's camera draws at; its culling adjuster culls wider.</summary>
+    public const float PlayerCameraFieldOfView = 70f;
 
     /// <summary>Extra builders of the game scene, added by the features as they arrive (in order).</summary>
     public static readonly List<Action<GameObject>> GameSceneParts = new();
@@ -97,7 +99,7 @@ public static class GameContent
         var cam = new GameObject("Main Camera", player);
         var camera = cam.AddComponent<Camera>();
         camera.IsMainCamera = true;
-        camera.FieldOfView = 55f;
+        camera.FieldOfView = PlayerCameraFieldOfView;
         camera.FarClipPlane = 1500f;
         cam.Transform.LocalRotation = MathUtil.Euler(-8f, 0f, 0f);
 
