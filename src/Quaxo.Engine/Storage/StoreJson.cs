@@ -23,6 +23,18 @@ internal static class StoreJson
         writer.WriteEndObject();
     }
 
+    /// <summary>The lost marks of a store, written only while it has some.</summary>
+    public static void WriteLostMarks(Utf8JsonWriter writer, IReadOnlyCollection<string> lost, bool restLost)
+    {
+        if (lost.Count > 0)
+        {
+            writer.WriteStartArray(KeyValueStore.LostName);
+            foreach (var key in lost) writer.WriteStringValue(key);
+            writer.WriteEndArray();
+        }
+        if (restLost) writer.WriteBoolean(KeyValueStore.RestLostName, true);
+    }
+
     public static void WriteTyped(Utf8JsonWriter writer, in StoreValue value)
     {
         writer.WriteStartObject();
