@@ -112,8 +112,7 @@ internal sealed class GameServicesState
                 }
                 return true;
             default:
-                if (name is "version" or "signedIn" or "playerName" or "achievements" or "leaderboards")
-                    problems.Add("\"" + name + "\"");
+                problems.Add("\"" + name + "\"");
                 reader.Skip();
                 return false;
         }

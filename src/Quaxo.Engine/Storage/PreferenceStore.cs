@@ -65,20 +65,23 @@ public sealed class PreferenceStore : KeyValueStore
         }
         ReadLostMarks(file);
         var damage = new List<string>();
+        bool failedAny = false;
         if (file.Broken) damage.Add("damaged JSON");
         if (file.Version != FormatVersion) damage.Add(file.Version is { } v ? "unknown version " + v : "no version");
-        foreach (var (key, element) in file.Entries)
+        foreach (var (key, element, loose) in file.Entries)
         {
             if (StoreJson.TryReadTyped(element, out var value))
             {
                 into[key] = value;
                 continue;
             }
-            if (into.ContainsKey(key)) continue;
+            if (into.ContainsKey(key) || loose) continue;
             damage.Add("malformed value for \"" + key + "\"");
             LostOnLoad(key);
+            failedAny = true;
         }
-        if (file.Broken) RestLostOnLoad();
+        // A broken file, or an entry that did not read (its name may be damaged too), may hide values by any name.
+        if (file.Broken || failedAny) RestLostOnLoad();
         if (damage.Count > 0) KeepDamagedCopy(data, string.Join(", ", damage));
         reason = "";
         return true;

@@ -74,16 +74,15 @@ public abstract class SealedStore : KeyValueStore
         bool checkOk = file.Header.TryGetValue("check", out var check)
             && TryUnseal(check, CheckContext, out var checkPlain) && checkPlain.AsSpan().SequenceEqual(CheckPlaintext());
         var failed = new List<string>();
-        foreach (var (key, element) in file.Entries)
+        foreach (var (key, element, loose) in file.Entries)
         {
-            if (element.ValueKind == JsonValueKind.String && TryUnseal(element.GetString()!, ValueContext(key), out var plain)
-                && TryUnpack(plain, out var value))
+            if (TryText(element, out var blob) && TryUnseal(blob, ValueContext(key), out var plain) && TryUnpack(plain, out var value))
             {
                 into[key] = value;
-                sealedValues[key] = element.GetString()!;
+                sealedValues[key] = blob;
                 continue;
             }
-            if (!into.ContainsKey(key)) failed.Add(key);
+            if (!into.ContainsKey(key) && !loose) failed.Add(key);
         }
         // Values open only under the key that sealed them: with none opening, the check tells another key from damage.
         if (!checkOk && into.Count == 0)
@@ -104,7 +103,8 @@ public abstract class SealedStore : KeyValueStore
             LostOnLoad(key);
         }
         if (failed.Count > 0) damage.Add(failed.Count + " values failed their check");
-        if (file.Broken) RestLostOnLoad();
+        // A broken file, or an entry that did not read (its name may be damaged too), may hide values by any name.
+        if (file.Broken || failed.Count > 0) RestLostOnLoad();
         if (damage.Count > 0) KeepDamagedCopy(data, string.Join(", ", damage));
         reason = "";
         return true;
@@ -114,6 +114,16 @@ public abstract class SealedStore : KeyValueStore
     {
         if (key == null) sealedValues.Clear();
         else sealedValues.Remove(key);
+    }
+
+    private static bool TryText(JsonElement element, out string text)
+    {
+        text = "";
+        if (element.ValueKind != JsonValueKind.String) return false;
+        // Text that is not UTF-8 throws only when it is read.
+        try { text = element.GetString()!; }
+        catch (InvalidOperationException) { return false; }
+        return true;
     }
 
     private bool TryUnseal(string text, string context, out byte[] plain)

@@ -29,8 +29,14 @@ internal sealed class StoreFileReader
     /// <summary>Top-level booleans, by name.</summary>
     public SortedDictionary<string, bool> Flags { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The entries found, in file order; a later one of the same name replaces an earlier one.</summary>
-    public List<(string Key, JsonElement Value)> Entries { get; } = new();
+    /// <summary>
+    /// The entries found, in file order; a later one of the same name replaces an earlier one. Loose entries were
+    /// picked up after a break, where a pair may also be a piece of a damaged entry: one that does not read means
+    /// nothing by its name.
+    /// </summary>
+    public List<(string Key, JsonElement Value, bool Loose)> Entries { get; } = new();
+
+    private bool loose;
 
     /// <summary>The file did not read as one well-formed store object: some entries may be missing unnamed.</summary>
     public bool Broken { get; private set; }
@@ -44,14 +50,16 @@ internal sealed class StoreFileReader
         // A byte-order mark is how some editors save UTF-8; it means nothing here.
         if (data.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) data = data[3..];
         int at = file.ReadWhole(data);
+        if (at >= 0) file.Broken = true;
         while (at >= 0 && at < data.Length)
         {
-            file.Broken = true;
             int next = data[at..].IndexOf((byte)'"');
             if (next < 0) break;
             at += next;
+            file.loose = true;
             at += file.ReadLoosePairs(data[at..]);
         }
+        file.Recognised |= file.Entries.Count > 0;
         return file;
     }
 
@@ -70,6 +78,21 @@ internal sealed class StoreFileReader
         catch (Exception e) when (IsDamage(e))
         {
             return (int)reader.BytesConsumed;
+        }
+    }
+
+    /// <summary>
+    /// No value holds an object: one inside is a neighbour swallowed by a lost closing brace. After a break an
+    /// object may also be the entries object under a damaged name, so its text pairs are taken too.
+    /// </summary>
+    private void LiftSwallowedEntries(JsonElement value, bool withText = false)
+    {
+        foreach (var inner in value.EnumerateObject())
+        {
+            if (inner.Value.ValueKind == JsonValueKind.Object) Broken = true;
+            else if (!withText || inner.Value.ValueKind != JsonValueKind.String) continue;
+            Entries.Add((inner.Name, inner.Value, true));
+            if (inner.Value.ValueKind == JsonValueKind.Object) LiftSwallowedEntries(inner.Value, withText);
         }
     }
 
@@ -95,7 +118,11 @@ internal sealed class StoreFileReader
                 if (key == EntriesName && reader.TokenType == JsonTokenType.StartObject || HeaderNames.Contains(key))
                     ReadTopLevelValue(key, ref reader);
                 else if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.String)
-                    Entries.Add((key, JsonElement.ParseValue(ref reader)));
+                {
+                    var value = JsonElement.ParseValue(ref reader);
+                    Entries.Add((key, value, loose));
+                    if (value.ValueKind == JsonValueKind.Object) LiftSwallowedEntries(value, withText: true);
+                }
                 else
                     reader.Skip();
             }
@@ -123,12 +150,16 @@ internal sealed class StoreFileReader
 
     private void ReadTopLevelValue(string name, ref Utf8JsonReader reader)
     {
-        if (name == EntriesName && reader.TokenType == JsonTokenType.StartObject)
+        if (reader.TokenType == JsonTokenType.StartObject)
         {
+            // The only object in a store file is its entries, whatever a damaged name now says.
+            if (name != EntriesName) Broken = true;
             Recognised = true;
             ReadEntries(ref reader);
             return;
         }
+        // A damaged header name may have hidden the lost marks.
+        if (!HeaderNames.Contains(name)) Broken = true;
         if (name == "version" && reader.TokenType == JsonTokenType.Number)
         {
             Recognised = true;
@@ -166,42 +197,10 @@ internal sealed class StoreFileReader
         {
             var key = reader.GetString()!;
             reader.Read();
-            Entries.Add((key, JsonElement.ParseValue(ref reader)));
+            var value = JsonElement.ParseValue(ref reader);
+            Entries.Add((key, value, loose));
+            if (value.ValueKind == JsonValueKind.Object) LiftSwallowedEntries(value);
         }
         if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("entries not closed");
-    }
-
-    private int ReadLoosePairs(ref Utf8JsonReader reader, ReadOnlySpan<byte> data)
-    {
-        // The pairs stand inside an object whose opening brace lies before the break: read them as an object's.
-        Span<byte> buffer = data.Length <= 4096 ? stackalloc byte[data.Length + 1] : new byte[data.Length + 1];
-        buffer[0] = (byte)'{';
-        data.CopyTo(buffer[1..]);
-        var inner = new Utf8JsonReader(buffer, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-        try
-        {
-            inner.Read();
-            while (inner.Read() && inner.TokenType == JsonTokenType.PropertyName)
-            {
-                var key = inner.GetString()!;
-                inner.Read();
-                if (key == EntriesName && inner.TokenType == JsonTokenType.StartObject)
-                {
-                    Recognised = true;
-                    ReadEntries(ref inner);
-                    continue;
-                }
-                if (inner.TokenType is JsonTokenType.StartObject or JsonTokenType.String)
-                    Entries.Add((key, JsonElement.ParseValue(ref inner)));
-                else
-                    inner.Skip();
-            }
-            // The object of these pairs closed (the entries', or the root's): what follows was read before or is the end.
-            return -1;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
-        {
-            return Math.Max((int)inner.BytesConsumed - 1, 1);
-        }
     }
 }

@@ -67,6 +67,13 @@ internal static class StoreJson
     /// <summary>Reads { "type", "value" }; false when the element is not exactly one well-formed typed value.</summary>
     public static bool TryReadTyped(JsonElement element, out StoreValue value)
     {
+        // Text that is not UTF-8 throws only when it is read.
+        try { return TryReadTypedUnchecked(element, out value); }
+        catch (InvalidOperationException) { value = default; return false; }
+    }
+
+    private static bool TryReadTypedUnchecked(JsonElement element, out StoreValue value)
+    {
         value = default;
         if (element.ValueKind != JsonValueKind.Object) return false;
         if (!element.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String) return false;
