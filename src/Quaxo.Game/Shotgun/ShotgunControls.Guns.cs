@@ -97,7 +97,6 @@ public partial class ShotgunControls
             GameManager.OnRewindEnded += GameManager_OnRewindEnded;
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
             ShotStringPreTest.OnShotWillMiss += ShotStringPreTest_OnShotWillMiss;
-            AimPathLookAtSource.OnNewAnimationCreated += AimPathLookAtSource_OnNewAnimationCreated;
             DuckHuntGameState.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
         }
         else
@@ -108,7 +107,6 @@ public partial class ShotgunControls
             GameManager.OnRewindEnded -= GameManager_OnRewindEnded;
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
             ShotStringPreTest.OnShotWillMiss -= ShotStringPreTest_OnShotWillMiss;
-            AimPathLookAtSource.OnNewAnimationCreated -= AimPathLookAtSource_OnNewAnimationCreated;
             DuckHuntGameState.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
         }
     }

@@ -89,11 +89,4 @@ public partial class ShotgunControls
         queuedState = FirearmState.None;
         PastKeyFrames.Clear();
     }
-
-    /// <summary>A rewind goes back no further than the flock's aim animation: older poses are dropped with each new one.</summary>
-    private void AimPathLookAtSource_OnNewAnimationCreated(Aim.AimPathLookAtSource.AimKeyFrame[] keyFrames)
-    {
-        if (GameManager.Instance is { Rewinding: true }) return;
-        PastKeyFrames.Clear();
-    }
 }

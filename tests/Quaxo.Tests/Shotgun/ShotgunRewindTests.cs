@@ -67,14 +67,20 @@ public class ShotgunRewindTests : TestBase
     }
 
     [Fact]
-    public void TheRecordGoesBackNoFurtherThanTheNewestAimAnimation()
+    public void ARewindReachesBackPastTheNewestAimAnimation()
     {
-        Runtime.Run(2.0);
-        Assert.True(f.Controls.PastKeyFrames.Count > 40);
+        f.Shoulder();
+        f.Controls.State = FirearmState.Holstered;
+        Runtime.Run(1.5);
         f.Rig.GunAim.DoAcquireFlock(AimFixture.Flock(1));
-        Assert.Empty(f.Controls.PastKeyFrames);
-        Runtime.Run(0.1);
-        Assert.InRange(f.Controls.PastKeyFrames.Count, 2, 3);
+        Runtime.Run(1.0);
+
+        // 3 s back: the gun was shouldered, well before the animation was built.
+        f.Manager.Rewind(3f);
+        Runtime.Run(3.0 * GameManager.RewindSpeedFactor + 0.1);
+        Assert.True(f.Manager.Rewinding);
+        var pose = f.Controls.ShotgunRotation!.Transform.LocalPosition;
+        Assert.True(Vector3.Distance(pose, ShotgunControls.AimingPosition) < 0.01f, $"pose {pose}");
     }
 
     [Fact]
