@@ -50,6 +50,16 @@ public partial class ShotgunControls
             count = 0;
         }
 
+        /// <summary>Moves every time stamp by <paramref name="offset"/> seconds; ages between poses stay.</summary>
+        public void ShiftTimeStamps(float offset)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ref var f = ref frames[Slot(i)];
+                f = f with { TimeStamp = f.TimeStamp + offset };
+            }
+        }
+
         private int Slot(int index)
         {
             int s = oldest + index;

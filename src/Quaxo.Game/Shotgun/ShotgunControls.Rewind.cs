@@ -20,6 +20,12 @@ public partial class ShotgunControls
     public const float LongestRewind = 40f;
     /// <summary>Poses of the longest rewind at the densest recording.</summary>
     public const int KeyFrameCapacity = (int)(LongestRewind / KeyFrameSpacing) + 2;
+    /// <summary>
+    /// Far from zero a float clock loses the step's precision (its steps round up or down, and near six days of game
+    /// time they vanish), so from twice this much the clock and its poses move back by it together: a power of two,
+    /// which leaves every recent time stamp and every age exact.
+    /// </summary>
+    public const float ClockRebase = 1024f;
 
     public float RewindInitialTime;
     public readonly KeyFrameRing PastKeyFrames = new(KeyFrameCapacity);
@@ -44,6 +50,11 @@ public partial class ShotgunControls
     private void Record(float timeScale)
     {
         currentTimeStamp += Runtime.Clock.FixedDeltaTime * timeScale;
+        if (currentTimeStamp >= 2f * ClockRebase)
+        {
+            currentTimeStamp -= ClockRebase;
+            PastKeyFrames.ShiftTimeStamps(-ClockRebase);
+        }
         if (flockEngaged) RecordPose();
     }
 

@@ -148,6 +148,28 @@ public class ShotgunRewindTests : TestBase
     }
 
     [Fact]
+    public void AfterDaysOnTheHomeScreenTheClockStillKeepsTheStepExactly()
+    {
+        // About a day of game time in few steps.
+        f.Manager.SetTimeScale(1000f);
+        Runtime.Steps(4500);
+        Assert.InRange(f.Controls.CurrentTimeStamp, ShotgunControls.ClockRebase, 2f * ShotgunControls.ClockRebase);
+        f.Manager.SetTimeScale(1f);
+        f.EngageFlock();
+        f.Shoulder();
+        f.Controls.State = FirearmState.Holstered;
+        Runtime.Run(1.0);
+
+        var frames = f.Controls.PastKeyFrames;
+        for (int i = frames.Count - 40; i < frames.Count; i++)
+            Assert.Equal(2f * Runtime.Clock.FixedDeltaTime, frames[i].TimeStamp - frames[i - 1].TimeStamp, 4);
+        f.Manager.Rewind(1.5f);
+        Runtime.Run(1.5 * GameManager.RewindSpeedFactor + 0.1);
+        var pose = f.Controls.ShotgunRotation!.Transform.LocalPosition;
+        Assert.True(Vector3.Distance(pose, ShotgunControls.AimingPosition) < 1e-3f, $"pose {pose}");
+    }
+
+    [Fact]
     public void ARewindWithNothingRecordedChangesNothing()
     {
         f.Controls.PastKeyFrames.Clear();
