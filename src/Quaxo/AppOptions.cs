@@ -50,7 +50,8 @@ public sealed class AppOptions
         "  --autoplay             play games by itself: fire when the shot would hit, sometimes miss on purpose\n" +
         "  --autokill             (development) every flock falls at its first-hit point\n" +
         "  --screenshot-on WHEN   (development) stop and save the screenshot at the first miss replay freeze\n" +
-        "                         (miss), in the middle of a rewind (rewind), just after a PERFECT (perfect)\n" +
+        "                         (miss), in the middle of a rewind (rewind), just after a PERFECT (perfect),\n" +
+        "                         half-way through the first shot word's life (word)\n" +
         "                         or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
@@ -83,8 +84,8 @@ public sealed class AppOptions
                 case "--screenshot-on":
                 {
                     var v = Next();
-                    if (v is not ("miss" or "rewind" or "perfect") && !(v != null && v.StartsWith("state:", StringComparison.Ordinal) && v.Length > 6))
-                    { error = $"--screenshot-on needs miss, rewind, perfect or state:NAME, not '{v}'"; return null; }
+                    if (v is not ("miss" or "rewind" or "perfect" or "word") && !(v != null && v.StartsWith("state:", StringComparison.Ordinal) && v.Length > 6))
+                    { error = $"--screenshot-on needs miss, rewind, perfect, word or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
                 }

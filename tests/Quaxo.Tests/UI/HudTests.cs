@@ -71,6 +71,36 @@ public class HudTests : TestBase
         Assert.Equal(1, Runtime.Pools.IdleCount(RewardDisplay.PoolName));
     }
 
+    /// <summary>Relative luminance of an sRGB colour.</summary>
+    private static float Luminance(Vector4 c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.X) + 0.7152f * Lin(c.Y) + 0.0722f * Lin(c.Z);
+    }
+
+    [Fact]
+    public void AWordHasADarkRimAgainstTheBrightestSkyAndStaysVisibleUntilItGoesBackToItsPool()
+    {
+        StartGame();
+        hud.ShotStringPreTest_OnShotFeedbackReceived("PERFECT!");
+        var text = Words()[0].Text!;
+        float brightest = Quaxo.Game.Content.Spots.HuntingSpots.All
+            .SelectMany(spot => new[] { true, false }.Select(high => Quaxo.Game.Core.GameStateBase.SkyPath(spot, high)))
+            .Select(path => Runtime.Resources.Load<Quaxo.Engine.Rendering.SkyMaterial>(path)!)
+            .Max(sky => MathF.Max(Luminance(sky.HorizonColor), Luminance(sky.TopColor)));
+        Assert.True(text.OutlineWidth >= 2f, $"rim {text.OutlineWidth}");
+        Assert.True(text.OutlineColor.W >= 0.8f, $"rim alpha {text.OutlineColor.W}");
+        float contrast = (brightest + 0.05f) / (Luminance(text.OutlineColor) + 0.05f);
+        Assert.True(contrast >= 7f, $"rim contrast {contrast:F1}");
+
+        // Half-way through its life it still shows at more than half strength, and it is there to its last step.
+        Runtime.Run(FeedbackText.LifeTime * 0.5);
+        Assert.True(text.Alpha >= 0.5f, $"alpha {text.Alpha} half-way");
+        Runtime.Run(FeedbackText.LifeTime * 0.5 - 0.05);
+        Assert.Single(hud.FeedbackHost!.Children);
+        Assert.True(text.Alpha > 0f, "gone before its life ended");
+    }
+
     [Fact]
     public void AWordFadesFromAThirdOfASecondAndGoesBackToItsPoolAfterThree()
     {
