@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Engine;
+using Quaxo.Game.Core;
 using Quaxo.Engine.Localization;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
@@ -33,14 +34,7 @@ public partial class ShotStringPreTest
     public static bool HasShotFeedbackListeners => OnShotFeedbackReceived != null;
 
     /// <summary>How far a pass may be from the bird beyond the gauge's own allowance and still be perfect.</summary>
-    public static float SpotOffset(string? huntingSpot) => huntingSpot switch
-    {
-        "DuckPond" => -0.06f,
-        "Riverside" => 0f,
-        "TheRushes" => 0.1f,
-        "EveningShoot" => 0.1f,
-        _ => 0f,
-    };
+    public static float SpotOffset(string? huntingSpot) => SpotRules.For(huntingSpot).PerfectOffset;
 
     /// <summary>The closest pass: the smallest relative distance, the first of equals.</summary>
     private HitInfo ClosestPass()

@@ -18,6 +18,9 @@ public class SpotLoaderTests : TestBase
         {
           "referenceName": "Fixture",
           "playerPosition": [1, 1.7, 2],
+          "order": 9, "land": "Pond", "palette": "Morning", "skyHigh": "Skies/DuckPondSky", "skyLow": "Skies/LowDuckPondSky",
+          "rules": {"perfectOffset": 0, "raiseTime": 1, "raiseSpreadPerWave": 0.1, "raiseSpreadFromWave": 0,
+                    "streakBonus": 10, "longStreakBonus": 15, "starBonus": 50},
           "ducks": [{"type": "MallardMale", "wave1Frequency": 1, "wave2Frequency": 1, "wave3Frequency": 1, "finalWaveFrequency": 1}],
           "waves": [
             {"stage": 0, "combos": [
