@@ -80,6 +80,16 @@ public static class Runtime
         Scenes.ForEachActive(callFocus, Runtime.hasFocus);
     }
 
+    /// <summary>
+    /// The application is closing (window closed, quit, or the end of a timed run): every component hears the
+    /// focus loss that switching away would bring, so the last focus period counts, then every open store is saved.
+    /// </summary>
+    public static void EndSession()
+    {
+        SetApplicationFocus(false);
+        Storage.Stores.SaveAll();
+    }
+
     public static void Reset()
     {
         Scenes.Clear();

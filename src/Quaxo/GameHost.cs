@@ -9,7 +9,6 @@ internal static class GameHost
     public static string? PendingLanguage { get; set; }
     public static string? PendingSpot { get; set; }
     public static string? PendingGun { get; set; }
-    public static bool PendingNewGame { get; set; }
     public static bool PendingDemoRetry { get; set; }
 
     /// <summary>Runs before each frame: applies start-up choices once the managers exist.</summary>
@@ -38,16 +37,6 @@ internal static class GameHost
         {
             manager.GetGunConfiguration().SelectGun(PendingGun);
             PendingGun = null;
-        }
-        // After the session's own start step, which clears every pending delayed call.
-        if (PendingNewGame && Quaxo.Engine.Runtime.Clock.TimeSinceLevelLoad > 0.1)
-        {
-            var session = Quaxo.Engine.Scene.GameObject.FindObjectOfType<Quaxo.Game.DuckHunt.DuckHuntGameState>();
-            if (session == null) return;
-            PendingNewGame = false;
-            // As the play button does: the game screen, then the game.
-            Quaxo.Game.Content.ScreensContent.PlayNewGame();
-            if (!session.IsGameOngoing()) session.NewGame();
         }
     }
 
@@ -121,7 +110,13 @@ internal static class GameHost
             Quaxo.Engine.Diagnostics.FrameStats.Percentile95FrameTime * 1000, Quaxo.Engine.Diagnostics.FrameStats.Percentile95Fps));
     }
 
+    /// <summary>The end of every run, however it ended: the session ends as a switch away would end it.</summary>
     public static void Shutdown()
     {
+        try { Quaxo.Engine.Runtime.EndSession(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Quaxo.Engine.Diagnostics.Log.Error("could not save at exit: " + e.Message);
+        }
     }
 }

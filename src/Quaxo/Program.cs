@@ -73,7 +73,7 @@ public static class Program
         if (options.Language != null) GameHost.PendingLanguage = options.Language;
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
-        GameHost.PendingNewGame = options.NewGame;
+        if (options.NewGame) NewGameAtStart.EnableOnGameScene();
         GameHost.PendingDemoRetry = options.DemoRetry;
         Quaxo.Game.Content.DevKillKey.DevAutoKill = options.AutoKill;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);

@@ -22,7 +22,10 @@ public sealed class Camera : Component
     public float[] LayerCullDistances { get; } = new float[32];
     public bool IsMainCamera { get; set; }
 
-    /// <summary>Called before the camera draws (the renderer raises it).</summary>
+    /// <summary>Called before the camera's culling picks what it draws (the renderer raises it).</summary>
+    public event Action<Camera>? PreCull;
+
+    /// <summary>Called before the camera draws, after its culling (the renderer raises it).</summary>
     public event Action<Camera>? PreRender;
 
     /// <summary>Full-screen effects applied to this camera's picture, in order.</summary>
@@ -54,6 +57,8 @@ public sealed class Camera : Component
     public override void OnDestroy() => all.Remove(this);
 
     internal static void ResetAll() => all.Clear();
+
+    public void RaisePreCull() => PreCull?.Invoke(this);
 
     public void RaisePreRender() => PreRender?.Invoke(this);
 

@@ -67,6 +67,15 @@ public static class Stores
         cloudReachable = true;
     }
 
+    /// <summary>Writes every store that is open (the cloud only when it can be reached); false if any write failed.</summary>
+    public static bool SaveAll()
+    {
+        bool ok = plain?.Save() ?? true;
+        ok &= obscured?.Save() ?? true;
+        if (cloud is { Reachable: true }) ok &= cloud.Synchronize();
+        return ok;
+    }
+
     /// <summary>Every stored value of the three stores as one JSON object (values decrypted).</summary>
     public static void WriteJson(Utf8JsonWriter writer)
     {

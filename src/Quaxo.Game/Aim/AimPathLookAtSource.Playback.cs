@@ -32,7 +32,8 @@ public partial class AimPathLookAtSource
         }
 
         bool camera = isCamera();
-        if (count == currentWaypoint + 2 && !rewinding && !camera)
+        // A standing aim (paused game, time at 0) cannot overshoot; a watch queued then would not be held by the pause.
+        if (count == currentWaypoint + 2 && !rewinding && !camera && updateTime > 0f)
             Runtime.Delayed.Schedule(checkIfMissedCall, MissedShotWatchDelay, CheckIfMissedTheShotTag);
 
         if (SpringSmoothing)

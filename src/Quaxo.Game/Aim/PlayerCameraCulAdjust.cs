@@ -14,6 +14,7 @@ public class PlayerCameraCulAdjust : Component
 
     public Camera? thisCamera;
 
+    private Action<Camera>? onPreCull;
     private Action<Camera>? onPreRender;
     private bool registered;
 
@@ -36,9 +37,18 @@ public class PlayerCameraCulAdjust : Component
     {
         if (registered == on || thisCamera == null) return;
         registered = on;
+        onPreCull ??= OnPreCullCallback;
         onPreRender ??= OnPreRenderCallback;
-        if (on) thisCamera.PreRender += onPreRender;
-        else thisCamera.PreRender -= onPreRender;
+        if (on)
+        {
+            thisCamera.PreCull += onPreCull;
+            thisCamera.PreRender += onPreRender;
+        }
+        else
+        {
+            thisCamera.PreCull -= onPreCull;
+            thisCamera.PreRender -= onPreRender;
+        }
     }
 
     /// <summary>Before culling: the wide angle (the view matrices are derived from it on demand).</summary>

@@ -15,7 +15,9 @@ namespace Quaxo.Game.Content;
 /// Plays whole games by itself through the real screens, for demos and smoke tests: play from home, the fire key
 /// whenever the shot tester predicts a hit, now and then a shot too early on purpose so that the miss replay and
 /// the retry offer get played too, then the coin retry when it can pay, continue on game over and home from the
-/// results. Everything it does is what a player's key or button would do; its choices come from the game's seed.
+/// results. Any other screen it meets (the pause, a popup, a message, a screen still to come, or none at all) it
+/// leaves once it has been seen, as the back key or a home button would. Everything it does is what a player's key
+/// or button would do; its choices come from the game's seed.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -26,19 +28,27 @@ public sealed class AutoPlayer : Component
     public const int EarlyShotMinimumScore = OfferRetryState.MinimumScore;
     /// <summary>About one flock in this many is shot too early.</summary>
     public const int EarlyShotOdds = 6;
+    /// <summary>How long any other screen, a popup, or no screen at all, is left up before it is answered.</summary>
+    public const float OtherScreenDelay = 2f;
 
-    private MenuState? home, gameOver, results;
+    private static readonly object noScreen = new();
+
+    private MenuState? home, game, gameOver, results;
     private OfferRetryState? offer;
+    private PopupHost? popups;
+    private GameServicesView? servicesView;
     private ShotgunControls? controls;
     private DuckHuntGameState? session;
     private List<FlyingDuck>? flock;
     private bool missThisFlock;
     private bool firePressed;
     private bool subscribed;
-    private MenuState? shownScreen;
+    private object? shownScreen;
     private double shownSince;
     private DuckHuntGameState.NewFlockAcquiredHandler? flockAcquired;
     private readonly List<MenuState> states = new();
+    /// <summary>Every screen below the scene root, kept between look-ups.</summary>
+    private readonly List<MenuState> screens = new();
     private double nextLookup = double.NegativeInfinity;
 
     /// <summary>Shots fired by the player so far, and how many of them were early on purpose.</summary>
@@ -47,6 +57,8 @@ public sealed class AutoPlayer : Component
     public int GamesStarted { get; private set; }
     public int RetriesTaken { get; private set; }
     public int RetriesDeclined { get; private set; }
+    /// <summary>Screens and popups it left because nothing else answers them.</summary>
+    public int ScreensLeft { get; private set; }
 
     /// <summary>Adds the player to the game scene (once); call with the scene's root object.</summary>
     public static AutoPlayer Enable(GameObject sceneRoot) =>
@@ -110,6 +122,11 @@ public sealed class AutoPlayer : Component
             if (Shown(results, ScreenDelay)) manager.ActivateState(ScreensContent.Home);
             return;
         }
+        if (PopupUp())
+        {
+            if (Shown(popups!, OtherScreenDelay)) ClosePopups();
+            return;
+        }
         if (home is { IsActive: true } && !HasActiveChild(home))
         {
             if (Shown(home, HomeDelay) && session is { } s && !s.IsGameOngoing())
@@ -120,8 +137,53 @@ public sealed class AutoPlayer : Component
             }
             return;
         }
+        var top = TopScreen();
+        if (top != null && top == game && session is { } running && running.IsGameOngoing())
+        {
+            shownScreen = null;
+            TryFire(manager);
+            return;
+        }
+        if (Shown(top ?? noScreen, OtherScreenDelay)) LeaveScreen(manager, top);
+    }
+
+    /// <summary>A screen inside another is closed, as the back key does; any other, or none, gives way to home.</summary>
+    private void LeaveScreen(GameManager manager, MenuState? top)
+    {
         shownScreen = null;
-        TryFire(manager);
+        ScreensLeft++;
+        if (top != null && top.GameObject.Parent?.GetComponentInParent<MenuState>() != null) top.Deactivate();
+        else manager.ActivateState(ScreensContent.Home);
+    }
+
+    private bool PopupUp() => (popups != null && popups.PopupOpen()) || servicesView is { IsShowing: true };
+
+    private void ClosePopups()
+    {
+        shownScreen = null;
+        ScreensLeft++;
+        if (servicesView is { IsShowing: true } view) view.Close();
+        if (popups != null && popups.PopupOpen()) popups.Close();
+    }
+
+    /// <summary>The innermost active screen: the active ones always form one path down the state tree.</summary>
+    private MenuState? TopScreen()
+    {
+        MenuState? top = null;
+        int topDepth = -1;
+        for (int i = 0; i < screens.Count; i++)
+        {
+            var s = screens[i];
+            if (!s.IsActive || s.IsDestroyed) continue;
+            int depth = 0;
+            for (var p = s.GameObject.Parent; p != null; p = p.Parent) depth++;
+            if (depth > topDepth)
+            {
+                top = s;
+                topDepth = depth;
+            }
+        }
+        return top;
     }
 
     private void TryFire(GameManager manager)
@@ -162,7 +224,7 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>Whether <paramref name="screen"/> has been up for <paramref name="seconds"/> of game time.</summary>
-    private bool Shown(MenuState screen, float seconds)
+    private bool Shown(object screen, float seconds)
     {
         double now = Runtime.Clock.Time;
         if (shownScreen != screen)
@@ -190,12 +252,15 @@ public sealed class AutoPlayer : Component
         nextLookup = now + 1.0;
         states.Clear();
         GameObject.GetComponentsInChildren(true, states);
+        screens.Clear();
+        screens.AddRange(states);
         for (int i = 0; i < states.Count; i++)
         {
             var s = states[i];
             switch (s.GameObject.Name)
             {
                 case ScreensContent.Home: home = s; break;
+                case ScreensContent.Game: game = s; break;
                 case ScreensContent.GameOver: gameOver = s; break;
                 case ScreensContent.Results: results = s; break;
                 case RetryOfferContent.StateName: offer = s as OfferRetryState; break;
@@ -204,9 +269,12 @@ public sealed class AutoPlayer : Component
         states.Clear();
         controls = GameObject.GetComponentInChildren<ShotgunControls>(true);
         session = GameObject.GetComponentInChildren<DuckHuntGameState>(true);
+        popups = GameObject.GetComponentInChildren<PopupHost>(true);
+        servicesView = GameObject.GetComponentInChildren<GameServicesView>(true);
     }
 
-    private bool Complete() => Live(home) && Live(gameOver) && Live(results) && Live(offer) && Live(controls) && Live(session);
+    private bool Complete() => Live(home) && Live(game) && Live(gameOver) && Live(results) && Live(offer) && Live(controls)
+        && Live(session) && Live(popups) && Live(servicesView);
 
     private static bool Live(Component? c) => c != null && !c.IsDestroyed;
 }

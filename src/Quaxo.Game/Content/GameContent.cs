@@ -11,6 +11,8 @@ public static class GameContent
 {
     public const int BootSceneIndex = 0;
     public const int GameSceneIndex = 1;
+    /// <summary>The angle the player's camera draws at; its culling adjuster culls wider.</summary>
+    public const float PlayerCameraFieldOfView = 70f;
 
     /// <summary>Extra builders of the game scene, added by the features as they arrive (in order).</summary>
     public static readonly List<Action<GameObject>> GameSceneParts = new();
@@ -53,7 +55,7 @@ public static class GameContent
         return null;
     }
 
-    /// <summary>The trigger indicator on the game screen and the tap-now help with its reminder.</summary>
+    /// <summary>The trigger indicator on the game screen, the tap-now help with its reminder, and the tap detector.</summary>
     private static void WireTimingHelp(GameObject root)
     {
         var controls = root.GetComponentInChildren<Quaxo.Game.Shotgun.ShotgunControls>(true);
@@ -63,9 +65,17 @@ public static class GameContent
         help.GameState = root.GetComponentInChildren<Quaxo.Game.DuckHunt.DuckHuntGameState>(true);
         help.GunLookAtSource = GunAimOf(controls.GameObject);
         help.TapReminder = root.GetComponentInChildren<Quaxo.Game.UI.TapReminder>(true);
+        // A tap or a drag on the lowered gun before the first kill: the HUD and the drag feedback hear it.
+        var taps = controls.GameObject.AddComponent<Quaxo.Game.Shotgun.DragDetector>();
+        taps.gameState = help.GameState;
+        taps.Shotgun = controls;
         var gameScreen = root.FindDeep("Game");
         if (gameScreen != null && gameScreen.GetComponent<Quaxo.Game.UI.MenuState>() != null)
-            Quaxo.Game.Shotgun.Trigger.Build(gameScreen).Session = help.GameState;
+        {
+            var trigger = Quaxo.Game.Shotgun.Trigger.Build(gameScreen);
+            trigger.Session = help.GameState;
+            trigger.Aim = help.GunLookAtSource;
+        }
     }
 
     private static void BuildBootScene()
@@ -89,7 +99,7 @@ public static class GameContent
         var cam = new GameObject("Main Camera", player);
         var camera = cam.AddComponent<Camera>();
         camera.IsMainCamera = true;
-        camera.FieldOfView = 55f;
+        camera.FieldOfView = PlayerCameraFieldOfView;
         camera.FarClipPlane = 1500f;
         cam.Transform.LocalRotation = MathUtil.Euler(-8f, 0f, 0f);
 

@@ -96,6 +96,7 @@ public static class PlayerRig
         controls.RightHandRifle = new GameObject("RightHandRifle", rigObject);
         controls.RightHandPistol = new GameObject("RightHandPistol", rigObject);
         controls.LeftHandGrip = new GameObject("LeftHandGrip", rigObject);
+        controls.LeftHandController = LeftHandRig.Build(rigObject, controls);
         controls.PumpAction20Gauge = GunTemplate("PumpAction20Gauge", GunModels.Express870);
         controls.SemiAuto12Gauge = GunTemplate("SemiAuto12Gauge", GunModels.MP150);
         controls.Mossberg12Gauge = GunTemplate("Mossberg12Gauge", GunModels.Mossberg);

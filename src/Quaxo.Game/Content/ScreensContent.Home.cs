@@ -20,6 +20,7 @@ public static partial class ScreensContent
     {
         var go = new GameObject(Home, root);
         var home = go.AddComponent<HomeState>();
+        go.AddComponent<MissionsIntroductionPlaceholder>();
         home.DisplaysLayers = new[]
         {
             TopMenuLayer(),
@@ -134,6 +135,16 @@ public static partial class ScreensContent
         GameManager.Instance?.ActivateState(Game);
         var state = GameObject.Find(Game)?.GetComponent<MenuState>();
         if (state is { IsActive: true }) GameObject.FindObjectOfType<Quaxo.Game.DuckHunt.DuckHuntGameState>()?.NewGame();
+    }
+
+    /// <summary>The home screen is up with no screen of its own over it: where a player can press play.</summary>
+    public static bool HomeIsFree()
+    {
+        if (GameObject.Find(Home)?.GetComponent<MenuState>() is not { IsActive: true } home) return false;
+        var t = home.GameObject;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GetComponent<MenuState>() is { IsActive: true }) return false;
+        return true;
     }
 
     private static void BuildHighscore(GameObject go, HighscoreLayer layer)

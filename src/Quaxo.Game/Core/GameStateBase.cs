@@ -30,7 +30,16 @@ public abstract class GameStateBase : Component
 
     public const float LowSkyRating = 14f;
     public const float HighSkyRating = 19f;
-    public static readonly string[] HeldTags = { "GunAnimations", "Raise", "TutorialSlowMo" };
+    /// <summary>
+    /// Every timer of play: a pause holds them all, so that nothing of the game moves on behind the pause screen
+    /// (the gun's cycle and raise, the tutorial's slow motion, the trigger indicator, the tap-now help, the move
+    /// to the next flock, the retry offer after a miss, the missed-shot watch and the automatic gun's burst).
+    /// </summary>
+    public static readonly string[] HeldTags =
+    {
+        "GunAnimations", "Raise", "TutorialSlowMo", "Trigger", "TriggerNow", "PutDown", "NextFlock", "OfferRetry",
+        "CheckIfMissedTheShot", "Burst",
+    };
 
     protected bool paused;
     protected bool gameOngoing;

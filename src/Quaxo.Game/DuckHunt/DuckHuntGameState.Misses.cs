@@ -37,7 +37,7 @@ public partial class DuckHuntGameState
             return;
         }
         Shotgun?.MakeReady();
-        Runtime.Delayed.Schedule(offerRetry, AimTooFarRetryDelay);
+        Runtime.Delayed.Schedule(offerRetry, AimTooFarRetryDelay, OfferRetryTag);
     }
 
     public void ShotStringPreTest_OnShotWillMiss(Vector3 initialPosition, Vector3 intersectionPos, List<ShotStringVisual.KeyFrame> shotKeyFrames)
@@ -47,7 +47,7 @@ public partial class DuckHuntGameState
             TutorialShotWillMiss();
             return;
         }
-        Runtime.Delayed.Schedule(offerRetry, ShotMissRetryDelay);
+        Runtime.Delayed.Schedule(offerRetry, ShotMissRetryDelay, OfferRetryTag);
     }
 
     /// <summary>Reports the miss and asks the retry offer; nothing when no game is running.</summary>

@@ -86,7 +86,7 @@ public partial class DuckHuntGameState
             var next = flocks[1][0];
             if (next.TimeToPosition(next.flockFirstHitPos) < QuickFollowWindow) delay = QuickFollowTime;
         }
-        Runtime.Delayed.Schedule(resolveNewTarget, delay);
+        Runtime.Delayed.Schedule(resolveNewTarget, delay, NextFlockTag);
         Runtime.Delayed.Schedule(lowerGun, delay + LowerGunLag, PutDownTag);
     }
 

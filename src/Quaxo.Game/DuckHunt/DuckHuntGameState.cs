@@ -13,10 +13,14 @@ namespace Quaxo.Game.DuckHunt;
 /// The duck hunt game mode: sets up the hunting spot, starts and ends games, keeps the queue of launched flocks
 /// and picks the one the gun engages, counts the score and the waves, and turns a miss into a retry offer.
 /// </summary>
-public partial class DuckHuntGameState : GameStateBase
+public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragDetector.ISessionView
 {
     public const string NewGameTag = "NewGame";
     public const string PutDownTag = "PutDown";
+    /// <summary>The wait before the next flock is engaged; a pause holds it.</summary>
+    public const string NextFlockTag = "NextFlock";
+    /// <summary>The wait between a miss and its retry offer; a pause holds it.</summary>
+    public const string OfferRetryTag = "OfferRetry";
     public const float NewGameDelay = 0.2f;
     /// <summary>The pause between flocks while there is no gun to ask.</summary>
     public const float DefaultFollowTime = 0.4f;
@@ -49,6 +53,7 @@ public partial class DuckHuntGameState : GameStateBase
     private Action offerRetry = null!;
 
     public int Score => score;
+    bool Quaxo.Game.Shotgun.DragDetector.ISessionView.TutorialOngoing => TutorialOngoing;
     /// <summary>Flocks launched and not yet finished, oldest first.</summary>
     public IReadOnlyList<List<FlyingDuck>> Flocks => flocks;
     /// <summary>The flock the gun engages.</summary>

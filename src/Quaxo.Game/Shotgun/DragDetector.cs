@@ -42,12 +42,27 @@ public class DragDetector : Component
     private float totalDelta;
     private Vector3 previousPosition;
     private bool pressed;
+    private bool subscribed;
 
     public bool Pressed => pressed;
     public float TotalDelta => totalDelta;
 
     /// <summary>A resumed tutorial forgets the press in progress.</summary>
     public void DuckHuntGameState_OnTutorialResumed() => pressed = false;
+
+    public override void Start()
+    {
+        if (subscribed) return;
+        subscribed = true;
+        DuckHunt.DuckHuntGameState.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
+    }
+
+    public override void OnDestroy()
+    {
+        if (!subscribed) return;
+        subscribed = false;
+        DuckHunt.DuckHuntGameState.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
+    }
 
     public override void Update()
     {

@@ -3,18 +3,24 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.Aim;
+using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using KeyType = Quaxo.Game.Aim.AimPathLookAtSource.AimAnimationKeyType;
 
 namespace Quaxo.Game.Shotgun;
 
 /// <summary>
 /// The on-screen trigger: its colour follows each aim animation's keys, get ready before the shot window, shoot
-/// inside it. Keys of an animation that a newer one replaced still fire when their time comes.
+/// inside it. Keys of an animation that a newer one replaced still fire when their time comes. Its calls share
+/// one tag, which a pause holds; a miss holds them too, and after the rewind the indicator picks up the aim's own
+/// clock again. A new game starts from the inactive colour.
 /// </summary>
 public class Trigger : Component
 {
     public const float Size = 64f;
     public const float BottomMargin = 28f;
+    /// <summary>Tag of the colour changes; the session's pause holds it.</summary>
+    public const string TriggerTag = "Trigger";
 
     public Image? TriggerImage;
     public Vector4 InactiveColor = new(1f, 1f, 1f, 0.25f);
@@ -24,8 +30,12 @@ public class Trigger : Component
     /// <summary>When set, the indicator shows only while its game runs.</summary>
     public Quaxo.Game.Core.GameStateBase? Session;
 
+    /// <summary>The gun's aim, whose clock the indicator follows again after a rewind.</summary>
+    public AimPathLookAtSource? Aim;
+
     private readonly Action[] switchCalls = new Action[4];
     private bool subscribed;
+    private bool heldForMiss;
 
     public override void Awake()
     {
@@ -40,6 +50,9 @@ public class Trigger : Component
         if (subscribed) return;
         subscribed = true;
         AimPathLookAtSource.OnNewAnimationCreated += AimPathLookAtSource_OnNewAnimationCreated;
+        GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
+        DuckHuntGameState.OnMissed += DuckHuntGameState_OnMissed;
+        GameManager.OnRewindEnded += GameManager_OnRewindEnded;
     }
 
     public override void Update()
@@ -54,15 +67,69 @@ public class Trigger : Component
         if (!subscribed) return;
         subscribed = false;
         AimPathLookAtSource.OnNewAnimationCreated -= AimPathLookAtSource_OnNewAnimationCreated;
+        GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
+        DuckHuntGameState.OnMissed -= DuckHuntGameState_OnMissed;
+        GameManager.OnRewindEnded -= GameManager_OnRewindEnded;
     }
 
     private void AimPathLookAtSource_OnNewAnimationCreated(AimPathLookAtSource.AimKeyFrame[] keyFrames)
     {
-        for (int i = 0; i < keyFrames.Length; i++)
+        for (int i = 0; i < keyFrames.Length; i++) ScheduleKey(keyFrames[i], keyFrames[i].Value);
+        // Calls added while held would otherwise run behind the pause.
+        if (heldForMiss || (Session != null && Session.IsGamePaused())) Runtime.Delayed.Pause(TriggerTag);
+    }
+
+    private void ScheduleKey(AimPathLookAtSource.AimKeyFrame frame, float delay)
+    {
+        int key = (int)frame.Key;
+        if (key >= 0 && key < switchCalls.Length) Runtime.Delayed.Schedule(switchCalls[key], delay, TriggerTag);
+    }
+
+    private void GameStateBase_NewGameStarted()
+    {
+        Runtime.Delayed.Cancel(TriggerTag);
+        heldForMiss = false;
+        SwitchState(KeyType.Inactive);
+    }
+
+    // The offer stands the game still; the rewind that may follow takes the aim back.
+    private void DuckHuntGameState_OnMissed(int finalScore)
+    {
+        heldForMiss = true;
+        Runtime.Delayed.Pause(TriggerTag);
+    }
+
+    private void GameManager_OnRewindEnded()
+    {
+        heldForMiss = false;
+        FollowAim();
+    }
+
+    /// <summary>
+    /// Drops the pending colour changes and takes them again from the aim's clock: the colour of the last key the
+    /// aim has passed, and the keys still ahead at the pace the aim now runs.
+    /// </summary>
+    public void FollowAim()
+    {
+        Runtime.Delayed.Cancel(TriggerTag);
+        if (Aim == null) return;
+        var keys = Aim.KeyFrames;
+        float now = Aim.timePassed;
+        var gm = GameManager.Instance;
+        float pace = gm is { HasJustRewinded: true } ? 1f - gm.AfterRewindHandicapFactor : 1f;
+        if (pace <= 0f) pace = 1f;
+        var current = KeyType.Inactive;
+        float currentAt = float.NegativeInfinity;
+        for (int i = 0; i < keys.Length; i++)
         {
-            int key = (int)keyFrames[i].Key;
-            if (key >= 0 && key < switchCalls.Length) Runtime.Delayed.Schedule(switchCalls[key], keyFrames[i].Value);
+            float at = keys[i].Value;
+            if (at <= now)
+            {
+                if (at >= currentAt) { current = keys[i].Key; currentAt = at; }
+            }
+            else ScheduleKey(keys[i], (at - now) / pace);
         }
+        SwitchState(current);
     }
 
     public void SwitchState(KeyType type)

@@ -83,6 +83,8 @@ public class TriggerNowHelper : Component
     public override void FixedUpdate()
     {
         if (waiting || GameManager.Instance == null) return;
+        // A check started behind the pause screen would run there: the pause holds only what it found.
+        if (GameState != null && GameState.IsGamePaused()) return;
         if (GameState is { TutorialOngoing: true, CurrentTutorialFlock: 0 }) return; // the tutorial's first flock is shown unaided
         if (currentFlock == null || Shotgun == null || Shotgun.State != ShotgunControls.FirearmState.Aiming) return;
         if (GunLookAtSource != null && GunLookAtSource.CurrentPhase == AimPathLookAtSource.LookSequencePhase.Acquiring) return;

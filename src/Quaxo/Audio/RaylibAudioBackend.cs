@@ -46,7 +46,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public RaylibAudioBackend()
     {
         ready = Raylib.IsAudioDeviceReady();
-        if (!ready) Log.Info("no audio device: the game runs silent");
     }
 
     public bool Ready => ready;

@@ -26,7 +26,7 @@ public static class WindowHost
 
     public static int Run(AppOptions options, Action? beforeFrame = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(AudioDevice.WindowLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Quaxo");
         if (!Raylib.IsWindowReady())
@@ -37,7 +37,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        Raylib.InitAudioDevice();
+        AudioDevice.Open();
 
         var audio = new RaylibAudioBackend();
         var renderer = new Renderer();
@@ -52,7 +52,7 @@ public static class WindowHost
             AudioListener.Backend = null;
             audio.Dispose();
             renderer.Dispose();
-            Raylib.CloseAudioDevice();
+            AudioDevice.Close();
             Raylib.CloseWindow();
         }
     }

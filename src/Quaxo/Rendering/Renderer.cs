@@ -40,7 +40,7 @@ internal sealed class Renderer : IDisposable
         }
         else
         {
-            camera.RaisePreRender();
+            world.Cull(camera);
             if (effects.Prepare(camera))
             {
                 Raylib.BeginTextureMode(effects.SceneTarget(width, height));

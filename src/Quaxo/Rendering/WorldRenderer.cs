@@ -19,20 +19,13 @@ internal sealed class WorldRenderer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    private struct Item
-    {
-        public MeshRenderer Renderer;
-        public Matrix4x4 Model;
-        public float Distance;
-    }
-
     private readonly MeshCache meshes = new();
-    private readonly List<Item> opaque = new();
-    private readonly List<Item> transparent = new();
-    private readonly List<MeshRenderer> found = new();
+    private readonly RenderCulling culling = new();
+    private readonly List<VisibleRenderer> opaque = new();
+    private readonly List<VisibleRenderer> transparent = new();
     // Cached delegates: sorting through an IComparer makes a new delegate on every call.
-    private static readonly Comparison<Item> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
-    private static readonly Comparison<Item> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<VisibleRenderer> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<VisibleRenderer> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Shader shader;
     private RlMaterial material;
     private readonly int locLightDir, locLightColor, locAmbient, locFog, locFogDensity, locViewPos, locUnlit;
@@ -56,9 +49,29 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Draw calls of the last frame (for the frame-rate checks).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Picks what <paramref name="camera"/> draws this frame: its before-culling callbacks, the frustum test, then its
+    /// before-rendering callbacks, so the camera is left at the angle it draws with. Call before <see cref="Draw"/>.
+    /// </summary>
+    public void Cull(EngineCamera camera)
+    {
+        culling.CullFor(camera);
+        opaque.Clear();
+        transparent.Clear();
+        var visible = culling.Visible;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var item = visible[i];
+            if (item.Renderer.Transparent || item.Renderer.Material.Color.W < 1f) transparent.Add(item);
+            else opaque.Add(item);
+        }
+        opaque.Sort(NearFirst);
+        transparent.Sort(FarFirst);
+    }
+
+    /// <summary>Draws what the last <see cref="Cull"/> kept.</summary>
     public void Draw(EngineCamera camera)
     {
-        Collect(camera);
         var view = camera.WorldToCameraMatrix;
         var projection = ViewMatrices.Projection(camera);
 
@@ -87,7 +100,7 @@ internal sealed class WorldRenderer : IDisposable
         meshes.EndFrame();
     }
 
-    private void DrawItem(in Item item)
+    private void DrawItem(in VisibleRenderer item)
     {
         var r = item.Renderer;
         var m = r.Material;
@@ -145,46 +158,6 @@ internal sealed class WorldRenderer : IDisposable
         var ch = go.Children;
         for (int i = 0; i < ch.Count; i++) FindLight(ch[i], ref any);
     }
-
-    private void Collect(EngineCamera camera)
-    {
-        opaque.Clear();
-        transparent.Clear();
-        found.Clear();
-        var roots = Runtime.Scenes.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(false, found);
-        var camPos = camera.Transform.Position;
-        var view = camera.WorldToCameraMatrix;
-        float tanY = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        float tanX = tanY * camera.Aspect;
-        float cosX = 1f / MathF.Sqrt(1f + tanX * tanX), sinX = tanX * cosX;
-        float cosY = 1f / MathF.Sqrt(1f + tanY * tanY), sinY = tanY * cosY;
-        for (int i = 0; i < found.Count; i++)
-        {
-            var r = found[i];
-            if (!r.Enabled || r.Mesh == null || r.Mesh.Indices.Length == 0) continue;
-            int layer = r.GameObject.Layer & 31;
-            if ((camera.CullingMask & (1 << layer)) == 0) continue;
-            var model = r.Transform.LocalToWorld;
-            var mesh = r.Mesh;
-            var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, model);
-            float radius = ((mesh.BoundsMax - mesh.BoundsMin) * 0.5f).Length() * MaxScale(model);
-            var c = Vector3.Transform(center, view);
-            float limit = camera.LayerCullDistances[layer] > 0 ? camera.LayerCullDistances[layer] : camera.FarClipPlane;
-            if (c.Z + radius < camera.NearClipPlane || c.Z - radius > limit) continue;
-            if (c.X * cosX - c.Z * sinX > radius || -c.X * cosX - c.Z * sinX > radius) continue;
-            if (c.Y * cosY - c.Z * sinY > radius || -c.Y * cosY - c.Z * sinY > radius) continue;
-            var item = new Item { Renderer = r, Model = model, Distance = Vector3.Distance(camPos, center) };
-            if (r.Transparent || r.Material.Color.W < 1f) transparent.Add(item);
-            else opaque.Add(item);
-        }
-        opaque.Sort(NearFirst);
-        transparent.Sort(FarFirst);
-    }
-
-    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
 
     public void Dispose()
     {

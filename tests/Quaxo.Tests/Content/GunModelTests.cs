@@ -29,14 +29,24 @@ public class GunModelTests : TestBase
         Assert.Same(rig.MuzzleFlash, rig.Muzzle.FindChild("MuzzleFlash"));
         Assert.Equal(IsPump(reference), rig.PumpHandle != null);
         Assert.Equal(reference == GunModels.Remore, rig.Sight != null);
-        if (rig.PumpHandle != null)
-        {
-            Assert.Same(rig.PumpHandle, rig.Root.FindDeep("PumpHandle"));
-            Assert.Same(rig.PumpHandle, rig.LeftHand.Parent); // the left hand works the pump
-        }
+        if (rig.PumpHandle != null) Assert.Same(rig.PumpHandle, rig.Root.FindDeep("PumpHandle"));
         else Assert.NotNull(rig.Bolt);
         Assert.NotNull(rig.RightHand.GetComponent<MeshRenderer>()?.Mesh);
-        Assert.NotNull(rig.LeftHand.GetComponent<MeshRenderer>()?.Mesh);
+        // The automatic's fore grip keeps its own hand; the rig's animated left hand holds the others by their mount.
+        if (reference == GunModels.AA12)
+        {
+            Assert.NotNull(rig.LeftHand?.GetComponent<MeshRenderer>()?.Mesh);
+            Assert.Null(rig.LeftHandFit);
+        }
+        else
+        {
+            Assert.Null(rig.LeftHand);
+            var fit = rig.LeftHandFit!;
+            Assert.Same(rig.Model, fit.GameObject.Parent);
+            Assert.Equal(LeftHandSpace.Origin, fit.Transform.LocalPosition);
+            Assert.NotNull(fit.HandMesh);
+            Assert.Equal(IsPump(reference), fit.PumpTravel > 0f);
+        }
 
         foreach (var state in GunAnimations.States) Assert.True(rig.Animator.HasState(state), state);
         Assert.Equal(GunAnimations.Loaded, rig.Animator.GetCurrentStateName());
@@ -103,16 +113,14 @@ public class GunModelTests : TestBase
     [Theory]
     [InlineData(GunModels.Express870, 0.085f)]
     [InlineData(GunModels.Mossberg, 0.075f)]
-    public void PumpActionSlidesThePumpBackAndForwardWithTheHandThenGoesBackToLoaded(string reference, float travel)
+    public void PumpActionSlidesThePumpBackAndForwardThenGoesBackToLoaded(string reference, float travel)
     {
         var rig = Build(reference);
         var pump = rig.PumpHandle!.Transform;
         var rest = pump.LocalPosition;
-        var handRest = rig.LeftHand.Transform.Position;
 
         rig.Animator.CrossFade(GunAnimations.PumpAction, 0f);
         float furthest = 0f;
-        bool handFollowed = false;
         int steps = 0;
         while (rig.Animator.IsInState(GunAnimations.PumpAction) && steps < 100)
         {
@@ -120,11 +128,10 @@ public class GunModelTests : TestBase
             steps++;
             float back = rest.Z - pump.LocalPosition.Z;
             furthest = MathF.Max(furthest, back);
-            if (back > travel * 0.9f) handFollowed = rig.LeftHand.Transform.Position.Z < handRest.Z - travel * 0.8f;
             Assert.Equal(rest.X, pump.LocalPosition.X, 5);
         }
         Assert.Equal(travel, furthest, 3);
-        Assert.True(handFollowed, "the left hand rides back with the pump");
+        Assert.Equal(travel, rig.LeftHandFit!.PumpTravel); // the rig's left hand slides as far
         Assert.InRange(steps * 0.02f, 0.35f, 0.5f);
         Assert.Equal(GunAnimations.Loaded, rig.Animator.GetCurrentStateName());
         Assert.Equal(rest, pump.LocalPosition);
@@ -172,7 +179,8 @@ public class GunModelTests : TestBase
         var rig = Build(reference);
         var loaded = (rig.LoadShell ?? rig.Magazine)!.Transform;
         var rest = loaded.LocalPosition;
-        var handRest = rig.LeftHand.Transform.LocalPosition;
+        var hand = rig.LeftHand?.Transform; // only the automatic's own hand swaps the drum
+        var handRest = hand?.LocalPosition ?? Vector3.Zero;
         rig.Animator.CrossFade(GunAnimations.Reload, 0f);
 
         float tilt = 0f, away = 0f, handAway = 0f;
@@ -181,14 +189,14 @@ public class GunModelTests : TestBase
             Runtime.Step();
             tilt = MathF.Max(tilt, MathUtil.Angle(Quaternion.Identity, rig.Model.Transform.LocalRotation));
             away = MathF.Max(away, Vector3.Distance(rest, loaded.LocalPosition));
-            handAway = MathF.Max(handAway, Vector3.Distance(handRest, rig.LeftHand.Transform.LocalPosition));
+            if (hand != null) handAway = MathF.Max(handAway, Vector3.Distance(handRest, hand.LocalPosition));
         }
         Assert.InRange(tilt, 20f, 40f);
         Assert.True(away > 0.08f, $"shell or drum moved {away}");
-        Assert.True(handAway > 0.05f, $"hand moved {handAway}");
+        if (hand != null) Assert.True(handAway > 0.05f, $"hand moved {handAway}");
         Assert.Equal(GunAnimations.Loaded, rig.Animator.GetCurrentStateName());
         Assert.Equal(rest, loaded.LocalPosition);
-        Assert.Equal(handRest, rig.LeftHand.Transform.LocalPosition);
+        if (hand != null) Assert.Equal(handRest, hand.LocalPosition);
     }
 
     [Fact]
@@ -204,14 +212,16 @@ public class GunModelTests : TestBase
         Assert.Equal(GunAnimations.Reload, rig.Animator.GetCurrentStateName());
     }
 
+    // The muzzle moves by each model's own distance per inch: 0.02 for the pump gun, 0.049 for the semi-automatic.
     [Theory]
-    [InlineData(GunModels.Express870, 36f)]
-    [InlineData(GunModels.Express870, 28f)]
-    [InlineData(GunModels.Express870, 30f)]
-    [InlineData(GunModels.MP150, 32f)]
-    [InlineData(GunModels.MP150, 26f)]
-    [InlineData(GunModels.MP150, 28f)]
-    public void ABarrelLengthStretchesTheBarrelAndKeepsMuzzleAndBeadsOnIt(string reference, float inches)
+    [InlineData(GunModels.Express870, 36f, 0f)]
+    [InlineData(GunModels.Express870, 28f, -0.16f)]
+    [InlineData(GunModels.Express870, 30f, -0.12f)]
+    [InlineData(GunModels.MP150, 32f, 0f)]
+    [InlineData(GunModels.MP150, 26f, -0.294f)]
+    [InlineData(GunModels.MP150, 28f, -0.196f)]
+    [InlineData(GunModels.MP150, 34f, 0.098f)]
+    public void ABarrelLengthMovesTheMuzzleByTheModelsOwnShiftAndStretchesTheBarrelToIt(string reference, float inches, float shift)
     {
         var rig = Build(reference);
         var beads = new[] { rig.MiddleBead, rig.EndBead, rig.Bead }.Where(b => b != null).Select(b => b!).ToArray();
@@ -219,16 +229,17 @@ public class GunModelTests : TestBase
         float breech = rig.Barrel.Transform.LocalPosition.Z;
         rig.ApplyBarrelLength(inches);
 
-        float k = inches / rig.ReferenceBarrelInches;
-        Assert.Equal(k, rig.Barrel.Transform.LocalScale.Z, 5);
-        Assert.Equal(k, rig.Rib!.Transform.LocalScale.Z, 5);
         var muzzle = rig.Muzzle.Transform.LocalPosition;
-        Assert.Equal(rig.MuzzleFor(inches), muzzle);
-        Assert.Equal(breech + Mesh(rig.Barrel).BoundsMax.Z * k, muzzle.Z, 2); // still at the stretched barrel's end
+        Assert.Equal(rig.MuzzleLocal.Z + shift, muzzle.Z, 4);
+        Assert.True(Vector3.Distance(rig.MuzzleFor(inches), muzzle) < 1e-5f);
+        float k = rig.Barrel.Transform.LocalScale.Z;
+        Assert.Equal(breech + Mesh(rig.Barrel).BoundsMax.Z * k, muzzle.Z, 2); // the stretched barrel ends at the muzzle
+        Assert.Equal(k, rig.Rib!.Transform.LocalScale.Z, 5);
         for (int i = 0; i < beads.Length; i++)
             Assert.Equal(breech + (beadsBefore[i].Z - breech) * k, beads[i].Transform.LocalPosition.Z, 5);
-        if (inches == rig.ReferenceBarrelInches)
+        if (shift == 0f)
         {
+            Assert.Equal(1f, k);
             Assert.Equal(rig.MuzzleLocal, muzzle);
             Assert.Equal(beadsBefore, beads.Select(b => b.Transform.LocalPosition).ToArray());
         }
@@ -238,6 +249,7 @@ public class GunModelTests : TestBase
     [InlineData(GunModels.Mossberg, 30f)]
     [InlineData(GunModels.Express870, 0f)]
     [InlineData(GunModels.Express870, -5f)]
+    [InlineData(GunModels.MP150, 12f)] // would leave no barrel at 0.049 a unit per inch
     public void GunsWithoutBarrelOptionsAndNonsenseLengthsKeepTheirBarrel(string reference, float inches)
     {
         var rig = Build(reference);

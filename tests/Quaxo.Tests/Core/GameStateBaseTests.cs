@@ -95,6 +95,31 @@ public class GameStateBaseTests : TestBase
         Assert.True(gunRan);
     }
 
+    [Theory]
+    [InlineData(Quaxo.Game.Shotgun.Gun.GunAnimationsTag)]
+    [InlineData(Quaxo.Game.Aim.AimPathLookAtSource.RaiseTag)]
+    [InlineData(Quaxo.Game.Shotgun.Trigger.TriggerTag)]
+    [InlineData(Quaxo.Game.Shotgun.TriggerNowHelper.TriggerNowTag)]
+    [InlineData(Quaxo.Game.DuckHunt.DuckHuntGameState.PutDownTag)]
+    [InlineData(Quaxo.Game.DuckHunt.DuckHuntGameState.NextFlockTag)]
+    [InlineData(Quaxo.Game.DuckHunt.DuckHuntGameState.OfferRetryTag)]
+    [InlineData(Quaxo.Game.Aim.AimPathLookAtSource.CheckIfMissedTheShotTag)]
+    [InlineData(Quaxo.Game.Shotgun.AA12Gun.BurstTag)]
+    public void EveryTimerOfPlayWaitsOutThePauseWithItsRemainingDelay(string tag)
+    {
+        var s = NewSession();
+        double due = 0;
+        Runtime.Delayed.Schedule(() => due = Runtime.Clock.Time, 0.5f, tag);
+        Runtime.Run(0.2);
+        s.PauseGame();
+        Runtime.Run(3);
+        Assert.Equal(0, due);
+        double resumedAt = Runtime.Clock.Time;
+        s.ResumeGame();
+        Runtime.Run(1);
+        Assert.Equal(resumedAt + 0.3, due, 6);
+    }
+
     [Fact]
     public void FinishingStoresOnlyBetterScoresAndStarsAndReportsTheLeaderboard()
     {

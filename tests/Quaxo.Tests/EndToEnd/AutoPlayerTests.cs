@@ -6,6 +6,7 @@ using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
 using Quaxo.Tests.DuckHunt;
+using Quaxo.Tests.UI;
 
 namespace Quaxo.Tests.EndToEnd;
 
@@ -72,6 +73,48 @@ public class AutoPlayerTests : TestBase
         Assert.Equal(50, profile.GetMoney());
         Assert.Contains(Quaxo.Game.Content.RetryOfferContent.StateName, watch.Screens);
         Assert.Contains(ScreensContent.GameOver, watch.Screens);
+    }
+
+    public enum Disturbance { PauseInTheGame, NoScreenAtAll, PopupOverHome, ServicesViewOverHome }
+
+    [Theory]
+    [InlineData(Disturbance.PauseInTheGame)]
+    [InlineData(Disturbance.NoScreenAtAll)]
+    [InlineData(Disturbance.PopupOverHome)]
+    [InlineData(Disturbance.ServicesViewOverHome)]
+    public void LeavesAScreenItHasNoAnswerForAndPlaysOn(Disturbance disturbance)
+    {
+        var (player, watch) = Boot();
+        var session = GameObject.FindObjectOfType<DuckHuntGameState>()!;
+        var popups = PopupHost.GetPopupHost()!;
+        var view = GameServicesView.Find()!;
+        bool coveredAtStart = false;
+        GameStateBase.NewGameStarted += () => coveredAtStart |= popups.PopupOpen() || view.IsShowing;
+        switch (disturbance)
+        {
+            case Disturbance.PauseInTheGame:
+                Assert.True(HuntFixture.RunUntil(() => session.IsGameOngoing() && session.CurrentFlock != null, 20));
+                GameManager.Instance!.ActivateState(ScreensContent.Paused);
+                Assert.True(session.IsGamePaused());
+                break;
+            case Disturbance.NoScreenAtAll:
+                ScreensWorld.State(ScreensContent.Home).Deactivate();
+                break;
+            case Disturbance.PopupOverHome:
+                popups.ShowLanguageSelector();
+                break;
+            case Disturbance.ServicesViewOverHome:
+                view.ShowAchievements();
+                break;
+        }
+        // Play goes on: shots are fired in a game that runs.
+        int shots = player.ShotsFired;
+        Assert.True(HuntFixture.RunUntil(() => player.ShotsFired >= shots + 3, 60), string.Join(",", watch.Screens) + $" left {player.ScreensLeft}");
+        Assert.False(session.IsGamePaused());
+        Assert.True(player.ScreensLeft >= 1);
+        Assert.False(coveredAtStart, "a game was started under a popup");
+        Assert.False(popups.PopupOpen());
+        Assert.False(view.IsShowing);
     }
 
     [Fact]

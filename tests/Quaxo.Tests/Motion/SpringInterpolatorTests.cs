@@ -117,6 +117,28 @@ public class SpringInterpolatorTests : TestBase
         Assert.NotEqual(Reference(0.02f, 1), realTime.Transform.LocalPosition.X);
     }
 
+    [Theory]
+    [InlineData(true, false)]   // the widgets' way: switched off after it was added
+    [InlineData(false, true)]   // switched on later: it follows the game from then on
+    public void TheRealTimeSwitchCountsWheneverItIsSet(bool impactedAtCreation, bool impactedLater)
+    {
+        var gm = NewGameManager();
+        var spring = Spring(Vector3.Zero, Vector3.Zero, new SpringInterpolator { TimeScaleImpacted = impactedAtCreation });
+        Runtime.Step();
+        spring.TimeScaleImpacted = impactedLater;
+        gm.SetTimeScale(0f);
+        spring.TargetPos = Vector3.UnitX;
+        Runtime.Steps(5);
+        if (impactedLater) Assert.Equal(0f, spring.Transform.LocalPosition.X);
+        else Assert.InRange(spring.Transform.LocalPosition.X, 0.1f, 1.5f);
+
+        spring.TimeScaleImpacted = !impactedLater;
+        float before = spring.Transform.LocalPosition.X;
+        Runtime.Steps(5);
+        if (impactedLater) Assert.InRange(spring.Transform.LocalPosition.X, 0.1f, 1.5f);
+        else Assert.Equal(before, spring.Transform.LocalPosition.X);
+    }
+
     [Fact]
     public void ADestroyedSpringNoLongerHearsTheTimeScale()
     {

@@ -137,7 +137,7 @@ public class DragDetectorTests : TestBase
         Assert.Equal(1, taps);
 
         Frame(0);
-        detector.DuckHuntGameState_OnTutorialResumed();
+        Quaxo.Game.DuckHunt.DuckHuntGameState.RaiseTutorialResumed();
         Frame();
         Assert.Equal(1, taps);
     }

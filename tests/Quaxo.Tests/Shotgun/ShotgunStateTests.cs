@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Content.Guns;
@@ -238,6 +239,29 @@ public class ShotgunStateTests : TestBase
         Assert.Equal(modelled, f.Gun.BarrelEnd!.Transform.LocalPosition);
         Assert.Equal(1f, f.Gun.BarrelEnd.Transform.Parent!.GameObject.FindChild(GunModels.BarrelName)!.Transform.LocalScale.Z);
         Assert.NotSame(rigRoot, f.Gun.BarrelEnd.Transform.Parent); // the gun was built anew
+    }
+
+    // The semi-automatic's 34 inches (its default) put the muzzle 2 × 0.049 ahead of the modelled one.
+    [Theory]
+    [InlineData(GunConfigurationGun.MP150SemiAuto, 34f, 0.098f)]
+    [InlineData(GunConfigurationGun.MP150SemiAuto, 30f, -0.098f)]
+    [InlineData(GunConfigurationGun.Express870PumpAction, 32f, -0.08f)]
+    public void ShotsLeaveFromTheMuzzleTheBarrelLengthPutsThere(string model, float inches, float shift)
+    {
+        var f = new ShotgunFixture(model);
+        var gun = f.Manager.GetGunConfiguration().GetSelectedGun();
+        gun.BarrelLength = inches;
+        f.Manager.SaveGunConfigurations();
+        Runtime.Step();
+        var modelled = GunModels.Build(new Quaxo.Engine.Scene.GameObject("Spare"), model).MuzzleLocal;
+        var muzzle = f.Gun.BarrelEnd!.Transform;
+        Assert.Equal(modelled.Z + shift, muzzle.LocalPosition.Z, 4);
+
+        f.Shoulder();
+        var expected = muzzle.Parent!.TransformPoint(modelled + Vector3.UnitZ * shift);
+        ShotgunFixture.Touch();
+        var ray = Assert.Single(f.Shots);
+        Assert.True(Vector3.Distance(expected, ray.Origin) < 1e-4f, $"{ray.Origin} vs {expected}");
     }
 
     [Theory]

@@ -43,7 +43,7 @@ public static class GunAnimations
         var pump = new AnimationClipDef(PumpAction, d.PumpLength, loop: false) { OnApply = OnToLoaded(animator, PumpAction) };
         if (d.PumpHandle is { } handle)
         {
-            pump.Move(pumpPath, p => handle.At - Vector3.UnitZ * (d.PumpTravel * (S(p, 0f, 0.42f) - S(p, 0.55f, 0.95f))));
+            pump.Move(pumpPath, p => handle.At - Vector3.UnitZ * (d.PumpTravel * PumpStroke(p)));
             pump.Rotate(model, p => Tilt(-PumpRoll * Bump(p), -PumpPitch * Bump(p)));
         }
         else if (d.Bolt is { } bolt)
@@ -62,7 +62,7 @@ public static class GunAnimations
         {
             Vector3 Drum(float p) => drum.At + DrumDrop * (S(p, 0.1f, 0.35f) - S(p, 0.5f, 0.75f));
             reload.Move(model + "/" + GunModels.MagazineName, Drum);
-            reload.Move(handPath, p => Vector3.Lerp(handRest, Drum(p) + HandOnDrum - handBase, S(p, 0.02f, 0.1f) - S(p, 0.8f, 1f)));
+            if (d.OwnLeftHand) reload.Move(handPath, p => Vector3.Lerp(handRest, Drum(p) + HandOnDrum - handBase, S(p, 0.02f, 0.1f) - S(p, 0.8f, 1f)));
         }
         else
         {
@@ -72,7 +72,7 @@ public static class GunAnimations
                 ? Vector3.Lerp(start, approach, S(p, 0.08f, 0.4f))
                 : Vector3.Lerp(approach, d.LoadPort, S(p, 0.45f, 0.62f));
             reload.Move(model + "/" + GunModels.LoadShellName, Shell);
-            reload.Move(handPath, p => Vector3.Lerp(handRest, Shell(p) + HandOnShell - handBase, S(p, 0f, 0.12f) - S(p, 0.7f, 0.95f)));
+            if (d.OwnLeftHand) reload.Move(handPath, p => Vector3.Lerp(handRest, Shell(p) + HandOnShell - handBase, S(p, 0f, 0.12f) - S(p, 0.7f, 0.95f)));
         }
         animator.AddState(reload);
     }
@@ -82,8 +82,14 @@ public static class GunAnimations
         Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad) *
         Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathUtil.Deg2Rad);
 
+    /// <summary>
+    /// The pump's travel as a share of the whole, over the phase of "PumpAction": back by 0.42, held, forward again
+    /// by 0.95. The pump handle and the left hand that works it both follow it.
+    /// </summary>
+    public static float PumpStroke(float phase) => S(phase, 0f, 0.42f) - S(phase, 0.55f, 0.95f);
+
     /// <summary>When the one-shot has played out and is still the state playing, the animator moves on to "Loaded".</summary>
-    private static Action<GameObject, float, float> OnToLoaded(Animator animator, string state) => (_, phase, _) =>
+    internal static Action<GameObject, float, float> OnToLoaded(Animator animator, string state) => (_, phase, _) =>
     {
         if (phase >= 1f && animator.GetCurrentStateName(0) == state) animator.Play(Loaded, 0);
     };

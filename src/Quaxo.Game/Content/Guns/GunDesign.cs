@@ -21,6 +21,8 @@ internal sealed class GunDesign
     public required float BarrelLength { get; init; }
     /// <summary>The barrel length in inches the modelled barrel stands for; 0 for guns without barrel options.</summary>
     public float ReferenceInches { get; init; }
+    /// <summary>How far the muzzle moves along +Z per inch of barrel off the reference.</summary>
+    public float MuzzleShiftPerInch { get; init; }
     /// <summary>Parts along the barrel that a longer barrel carries with it (ribs are stretched, beads moved).</summary>
     public GunPart[] BarrelParts { get; init; } = Array.Empty<GunPart>();
     /// <summary>Parts on the receiver that stay where they are.</summary>
@@ -49,8 +51,13 @@ internal sealed class GunDesign
     public required Vector3 SightLine { get; init; }
 
     public required HandPose RightHand { get; init; }
-    /// <summary>In the pump handle's frame when the gun has one (the hand rides on it), else in the gun's.</summary>
+    /// <summary>
+    /// In the pump handle's frame when the gun has one, else in the gun's. Unless <see cref="OwnLeftHand"/>, the
+    /// rig's left hand holds it there (its position comes from the model's left-hand position in the hand space).
+    /// </summary>
     public required HandPose LeftHand { get; init; }
+    /// <summary>The left hand is part of the gun (the automatic's fore grip), not the rig's animated hand.</summary>
+    public bool OwnLeftHand { get; init; }
 
     public required string ShotSound { get; init; }
     public string? ReloadSound { get; init; }

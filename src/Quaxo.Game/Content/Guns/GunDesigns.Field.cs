@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Engine.Rendering;
+using Quaxo.Game.Shotgun;
 using static Quaxo.Game.Content.Guns.GunShapes;
 using P = Quaxo.Game.Content.Guns.GunPalette;
 
@@ -12,6 +13,7 @@ internal static partial class GunDesigns
     private static GunDesign Express870()
     {
         const float breech = 0.10f, barrel = 0.72f;
+        var pumpAt = new Vector3(0f, -0.027f, 0.28f);
         var b = new MeshBuilder();
         TaperZ(b, -0.08f, new(0f, -0.012f), new(0.046f, 0.07f), breech, new(0f, -0.012f), new(0.046f, 0.07f), P.Blued);
         Box(b, new Vector3(0f, 0.026f, 0.01f), new Vector3(0.034f, 0.006f, 0.176f), P.BluedLight);
@@ -43,14 +45,15 @@ internal static partial class GunDesigns
             Barrel = Barrel("Express870Barrel", barrel, 0.0115f, P.Blued),
             Breech = new Vector3(0f, 0f, breech),
             BarrelLength = barrel,
-            ReferenceInches = 36f,
+            ReferenceInches = Express870Gun.ReferenceBarrelInches,
+            MuzzleShiftPerInch = Express870Gun.MuzzleShiftPerInch,
             BarrelParts = new[]
             {
                 new GunPart(GunModels.RibName, rib.ToMesh("Express870Rib"), new Vector3(0f, 0.013f, breech)),
                 new GunPart(GunModels.MiddleBeadName, Bead("Express870MiddleBead", 0.0026f, 0.006f, P.Silver), new Vector3(0f, 0.0172f, breech + 0.40f)),
                 new GunPart(GunModels.EndBeadName, Bead("Express870EndBead", 0.0036f, 0.007f, P.Ivory), new Vector3(0f, 0.018f, breech + barrel - 0.006f)),
             },
-            PumpHandle = new GunPart(GunModels.PumpHandleName, Vary(pump.ToMesh("Express870Pump"), 871), new Vector3(0f, -0.027f, 0.28f)),
+            PumpHandle = new GunPart(GunModels.PumpHandleName, Vary(pump.ToMesh("Express870Pump"), 871), pumpAt),
             PumpTravel = 0.085f,
             PumpLength = 0.45f,
             Ejection = new Vector3(0.025f, 0.006f, 0.035f),
@@ -58,7 +61,7 @@ internal static partial class GunDesigns
             LoadPort = new Vector3(0.012f, 0.002f, 0.035f),
             SightLine = new Vector3(0f, 0.03f, -0.06f),
             RightHand = RifleGrip(new Vector3(0f, -0.03f, -0.125f)),
-            LeftHand = ForeEnd(new Vector3(0f, -0.006f, 0.005f), 0.022f),
+            LeftHand = ForeEnd(LeftHandSpace.GripOf(Gun.DefaultLeftHandPosition) - pumpAt, 0.022f),
             ShotSound = GunSounds.GunShot20,
         };
     }
@@ -99,7 +102,8 @@ internal static partial class GunDesigns
             Barrel = Barrel("MP150Barrel", barrel, 0.011f, P.Blued),
             Breech = new Vector3(0f, 0f, breech),
             BarrelLength = barrel,
-            ReferenceInches = 32f,
+            ReferenceInches = MP150Gun.ReferenceBarrelInches,
+            MuzzleShiftPerInch = MP150Gun.MuzzleShiftPerInch,
             BarrelParts = new[]
             {
                 new GunPart(GunModels.RibName, rib.ToMesh("MP150Rib"), new Vector3(0f, 0.0125f, breech)),
@@ -114,7 +118,7 @@ internal static partial class GunDesigns
             LoadPort = new Vector3(0.012f, 0.002f, 0.05f),
             SightLine = new Vector3(0f, 0.033f, -0.06f),
             RightHand = RifleGrip(new Vector3(0f, -0.032f, -0.13f)),
-            LeftHand = ForeEnd(new Vector3(0f, -0.036f, 0.29f), 0.023f),
+            LeftHand = ForeEnd(LeftHandSpace.GripOf(MP150Gun.LeftHandRest), 0.023f),
             ShotSound = GunSounds.GunShot12,
             ReloadSound = GunSounds.ReloadShells,
         };

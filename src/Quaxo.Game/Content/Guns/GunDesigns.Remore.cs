@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Engine.Rendering;
+using Quaxo.Game.Shotgun;
 using static Quaxo.Game.Content.Guns.GunShapes;
 using P = Quaxo.Game.Content.Guns.GunPalette;
 
@@ -45,7 +46,7 @@ internal static partial class GunDesigns
             LoadPort = new Vector3(0.011f, 0.004f, 0.04f),
             SightLine = new Vector3(0f, ScopeY, -0.11f),
             RightHand = PistolGrip(new Vector3(0f, -0.115f, -0.082f)),
-            LeftHand = ForeEnd(new Vector3(0f, -0.04f, 0.32f), 0.029f),
+            LeftHand = ForeEnd(LeftHandSpace.GripOf(SMRemore.LeftHandRest), 0.029f),
             ShotSound = GunSounds.GunShot12,
             ReloadSound = GunSounds.ReloadShells,
         };

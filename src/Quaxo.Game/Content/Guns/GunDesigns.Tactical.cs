@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Engine.Rendering;
+using Quaxo.Game.Shotgun;
 using static Quaxo.Game.Content.Guns.GunShapes;
 using P = Quaxo.Game.Content.Guns.GunPalette;
 
@@ -12,6 +13,7 @@ internal static partial class GunDesigns
     private static GunDesign Mossberg()
     {
         const float breech = 0.11f, barrel = 0.47f;
+        var pumpAt = new Vector3(0f, -0.028f, 0.25f);
         var b = new MeshBuilder();
         TaperZ(b, -0.07f, new(0f, -0.014f), new(0.046f, 0.072f), breech, new(0f, -0.014f), new(0.046f, 0.072f), P.BlackSteel);
         Box(b, new Vector3(0f, 0.0235f, -0.05f), new Vector3(0.012f, 0.005f, 0.02f), P.Shield); // tang safety
@@ -48,7 +50,7 @@ internal static partial class GunDesigns
             Barrel = Barrel("MossbergBarrel", barrel, 0.012f, P.BlackSteel),
             Breech = new Vector3(0f, 0f, breech),
             BarrelLength = barrel,
-            PumpHandle = new GunPart(GunModels.PumpHandleName, pump.ToMesh("MossbergPump"), new Vector3(0f, -0.028f, 0.25f)),
+            PumpHandle = new GunPart(GunModels.PumpHandleName, pump.ToMesh("MossbergPump"), pumpAt),
             PumpTravel = 0.075f,
             PumpLength = 0.4f,
             Ejection = new Vector3(0.025f, 0.006f, 0.045f),
@@ -56,7 +58,7 @@ internal static partial class GunDesigns
             LoadPort = new Vector3(0.012f, 0.002f, 0.045f),
             SightLine = new Vector3(0f, 0.026f, -0.05f),
             RightHand = PistolGrip(new Vector3(0f, -0.1f, -0.076f)),
-            LeftHand = ForeEnd(new Vector3(0f, -0.005f, 0f), 0.024f),
+            LeftHand = ForeEnd(LeftHandSpace.GripOf(Gun.DefaultLeftHandPosition) - pumpAt, 0.024f),
             ShotSound = GunSounds.GunShot12,
         };
     }
@@ -102,8 +104,10 @@ internal static partial class GunDesigns
             LoadPort = new Vector3(0.015f, 0f, 0.06f),
             SightLine = new Vector3(0f, 0.05f, -0.12f),
             RightHand = PistolGrip(new Vector3(0f, -0.135f, -0.167f)),
+            // The fore grip's hand is part of this gun: the rig's animated hand is off with it.
             LeftHand = new HandPose(new Vector3(0f, -0.085f, 0.328f), new Vector3(0f, -1f, 0f), new Vector3(-1f, 0f, 0.3f),
                 new Vector3(-0.2f, -0.15f, -0.25f), 0.018f),
+            OwnLeftHand = true,
             ShotSound = GunSounds.GunShotHeavy,
             ReloadSound = GunSounds.ReloadDrum,
         };

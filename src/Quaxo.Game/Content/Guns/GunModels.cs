@@ -6,8 +6,9 @@ using Quaxo.Engine.Scene;
 namespace Quaxo.Game.Content.Guns;
 
 /// <summary>
-/// Builds the five guns, each with the gloved hands holding it, as a tree of low-poly meshes under a new object
+/// Builds the five guns, each with the gloved right hand holding it, as a tree of low-poly meshes under a new object
 /// named after the gun, below the given host. Barrel along +Z, about 0.9–1.2 units long, seen from behind and right.
+/// The automatic's fore grip has its own left hand; the others carry a mount for the rig's animated left hand.
 /// </summary>
 public static class GunModels
 {
@@ -29,6 +30,7 @@ public static class GunModels
     public const string MuzzleFlashName = "MuzzleFlash";
     public const string RightHandName = "RightHand";
     public const string LeftHandName = "LeftHand";
+    public const string LeftHandMountName = "LeftHandMount";
     public const string BoltName = "Bolt";
     public const string MagazineName = "Magazine";
     public const string LoadShellName = "LoadShell";
@@ -70,7 +72,8 @@ public static class GunModels
         var sight = d.Sight is { } s ? SmartSight(model, s, renderers) : null;
 
         var right = Part(RightHandName, model, d.RightHand.Position, d.RightHandMesh, renderers);
-        var left = Part(LeftHandName, pump ?? model, d.LeftHand.Position, d.LeftHandMesh, renderers);
+        var left = d.OwnLeftHand ? Part(LeftHandName, pump ?? model, d.LeftHand.Position, d.LeftHandMesh, renderers) : null;
+        var leftFit = d.OwnLeftHand ? null : LeftHandMount(model, d);
 
         var muzzle = new GameObject(MuzzleName, model);
         muzzle.Transform.LocalPosition = d.Muzzle;
@@ -95,13 +98,27 @@ public static class GunModels
             Reference = reference, Root = root, Model = model, Barrel = barrel, PumpHandle = pump, Sight = sight,
             Muzzle = muzzle, Ejection = ejection, MuzzleFlash = flashNode, Flash = flash, Animator = animator,
             Renderers = renderers, ModelledBarrelLength = d.BarrelLength, MuzzleLocal = d.Muzzle,
-            ReferenceBarrelInches = d.ReferenceInches, SightLine = d.SightLine, RightHand = right, LeftHand = left,
+            ReferenceBarrelInches = d.ReferenceInches, MuzzleShiftPerInch = d.MuzzleShiftPerInch,
+            SightLine = d.SightLine, RightHand = right, LeftHand = left, LeftHandFit = leftFit,
             Bolt = bolt, Magazine = magazine, LoadShell = loadShell,
             Rib = parts.GetValueOrDefault(RibName), BackRib = parts.GetValueOrDefault(BackRibName),
             MiddleBead = parts.GetValueOrDefault(MiddleBeadName), EndBead = parts.GetValueOrDefault(EndBeadName),
             Bead = parts.GetValueOrDefault(BeadName),
             ShotSound = d.ShotSound, ReloadSound = d.ReloadSound, BarrelFollowers = followers,
         };
+    }
+
+    /// <summary>The hand space in this gun's frame, and what the rig's left hand needs to hold the gun.</summary>
+    private static LeftHandFit LeftHandMount(GameObject model, GunDesign d)
+    {
+        var mount = new GameObject(LeftHandMountName, model);
+        mount.Transform.LocalPosition = LeftHandSpace.Origin;
+        mount.Transform.LocalScale = new Vector3(LeftHandSpace.Scale);
+        var fit = mount.AddComponent<LeftHandFit>();
+        fit.HandMesh = d.LeftHandMesh;
+        fit.PumpTravel = d.PumpHandle != null ? d.PumpTravel : 0f;
+        fit.PumpLength = d.PumpLength;
+        return fit;
     }
 
     /// <summary>The reticle under a mount scaled down, the reticle scaled back up so its mesh keeps its size.</summary>

@@ -48,10 +48,15 @@ public sealed record GunRig
     public required Vector3 MuzzleLocal { get; init; }
     /// <summary>The barrel length in inches the modelled barrel stands for (36, 32); 0 for guns without barrel options.</summary>
     public required float ReferenceBarrelInches { get; init; }
+    /// <summary>How far the muzzle moves along +Z for each inch of barrel more than the reference (each model its own).</summary>
+    public required float MuzzleShiftPerInch { get; init; }
     /// <summary>A point on the line of sight above the receiver's rear, in the root's frame.</summary>
     public required Vector3 SightLine { get; init; }
     public required GameObject RightHand { get; init; }
-    public required GameObject LeftHand { get; init; }
+    /// <summary>The gun's own left hand, on the gun that keeps one (the automatic's fore grip); the others have none.</summary>
+    public GameObject? LeftHand { get; init; }
+    /// <summary>On the "LeftHandMount" of the guns the rig's left hand holds.</summary>
+    public LeftHandFit? LeftHandFit { get; init; }
     /// <summary>The charging handle of the guns without a pump.</summary>
     public GameObject? Bolt { get; init; }
     /// <summary>The drum of the automatic gun.</summary>
@@ -71,14 +76,14 @@ public sealed record GunRig
     internal IReadOnlyList<BarrelFollower> BarrelFollowers { get; init; } = Array.Empty<BarrelFollower>();
 
     /// <summary>
-    /// Fits a barrel of <paramref name="inches"/>: the barrel and rib stretch from the breech by inches ÷
-    /// <see cref="ReferenceBarrelInches"/>, and the beads and the muzzle keep their places on it, so the reference
-    /// length leaves everything as modelled. Guns without barrel options, and lengths of 0 or less, are left alone.
+    /// Fits a barrel of <paramref name="inches"/>: the muzzle moves <see cref="MuzzleShiftPerInch"/> for each inch
+    /// off <see cref="ReferenceBarrelInches"/>, the barrel and rib stretch from the breech to reach it, and the beads
+    /// keep their places on the stretched barrel, so the reference length leaves everything as modelled. Guns without
+    /// barrel options, lengths of 0 or less, and lengths too short to leave any barrel are left alone.
     /// </summary>
     public void ApplyBarrelLength(float inches)
     {
-        if (ReferenceBarrelInches <= 0f || !(inches > 0f)) return;
-        float k = inches / ReferenceBarrelInches;
+        if (!TryStretch(inches, out float k)) return;
         float breech = Barrel.Transform.LocalPosition.Z;
         Barrel.Transform.LocalScale = new Vector3(1f, 1f, k);
         foreach (var f in BarrelFollowers)
@@ -91,9 +96,16 @@ public sealed record GunRig
 
     /// <summary>The muzzle's position in the root's frame for a barrel of <paramref name="inches"/>.</summary>
     public Vector3 MuzzleFor(float inches)
+        => TryStretch(inches, out _) ? MuzzleLocal + Vector3.UnitZ * ((inches - ReferenceBarrelInches) * MuzzleShiftPerInch) : MuzzleLocal;
+
+    /// <summary>The barrel's stretch for a length: its modelled length plus the muzzle's shift, over the modelled length.</summary>
+    private bool TryStretch(float inches, out float k)
     {
-        if (ReferenceBarrelInches <= 0f || !(inches > 0f)) return MuzzleLocal;
-        float breech = MuzzleLocal.Z - ModelledBarrelLength;
-        return new Vector3(MuzzleLocal.X, MuzzleLocal.Y, breech + ModelledBarrelLength * inches / ReferenceBarrelInches);
+        k = 1f;
+        if (ReferenceBarrelInches <= 0f || !(inches > 0f) || ModelledBarrelLength <= 0f) return false;
+        float stretch = 1f + (inches - ReferenceBarrelInches) * MuzzleShiftPerInch / ModelledBarrelLength;
+        if (!(stretch > 0f)) return false;
+        k = stretch;
+        return true;
     }
 }

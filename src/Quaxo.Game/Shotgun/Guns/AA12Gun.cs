@@ -19,6 +19,8 @@ public class AA12Gun : Gun
     public const float SecondShotDelay = 0.15f;
     public const float ThirdShotDelay = 0.3f;
     public const float BurstFinishDelay = 0.1f;
+    /// <summary>The burst's own calls: a pause holds them, nothing cancels them (the burst must always finish).</summary>
+    public const string BurstTag = "Burst";
     public static readonly Vector3 ShellRotation = new(0f, 180f, 0f);
     public const float ShellForce = 130f;
     public static readonly Vector3 ShellTorque = new(10f, 0f, 350f);
@@ -105,8 +107,8 @@ public class AA12Gun : Gun
         HasHitInThisBurst = false;
         // The burst is judged as a whole: the first shot's miss alone does not start a replay.
         instantReplay?.Disable();
-        Runtime.Delayed.Schedule(fireSecondCall, SecondShotDelay);
-        Runtime.Delayed.Schedule(fireThirdCall, ThirdShotDelay);
+        Runtime.Delayed.Schedule(fireSecondCall, SecondShotDelay, BurstTag);
+        Runtime.Delayed.Schedule(fireThirdCall, ThirdShotDelay, BurstTag);
     }
 
     public void FireSecond()
@@ -122,7 +124,7 @@ public class AA12Gun : Gun
         if (IsDestroyed) return;
         if (!shouldCancelBurst) Controls?.Trigger(true);
         BurstShotsLeft = 0;
-        Runtime.Delayed.Schedule(burstFinishedCall, BurstFinishDelay);
+        Runtime.Delayed.Schedule(burstFinishedCall, BurstFinishDelay, BurstTag);
     }
 
     private void CallBurstFinished()
@@ -143,7 +145,7 @@ public class AA12Gun : Gun
     {
         if (BurstShotsLeft <= 0) return;
         shouldCancelBurst = true;
-        Runtime.Delayed.Schedule(burstFinishedCall, BurstFinishDelay);
+        Runtime.Delayed.Schedule(burstFinishedCall, BurstFinishDelay, BurstTag);
     }
 
     private void DuckHuntGameState_OnNewFlockAcquired(List<FlyingDuck>? flock) => currentFlock = flock;

@@ -8,6 +8,8 @@ namespace Quaxo.Game.Shotgun;
 public class Express870Gun : PumpActionGun
 {
     public const float ReferenceBarrelInches = 36f;
+    /// <summary>The muzzle (and the barrel's end) moves this far per inch of barrel off the reference.</summary>
+    public const float MuzzleShiftPerInch = 0.02f;
 
     public GameObject? Barrel;
     public GameObject? Rib;

@@ -10,6 +10,8 @@ namespace Quaxo.Game.Shotgun;
 public class MP150Gun : Gun
 {
     public const float ReferenceBarrelInches = 32f;
+    /// <summary>The muzzle (and the barrel's end) moves this far per inch of barrel off the reference.</summary>
+    public const float MuzzleShiftPerInch = 0.049f;
     public static readonly Vector3 ShellRotation = new(0f, 180f, 0f);
     public const float ShellForce = 130f;
     public static readonly Vector3 ShellTorque = new(10f, 0f, 350f);
@@ -21,7 +23,9 @@ public class MP150Gun : Gun
     public Transform? ShellExitPos;
     public AudioSource? ReloadSfxInf;
 
-    protected override Vector3 LeftHandPosition => new(-4.96f, -2.53f, -10.85f);
+    public static readonly Vector3 LeftHandRest = new(-4.96f, -2.53f, -10.85f);
+
+    protected override Vector3 LeftHandPosition => LeftHandRest;
 
     public override void Setup(GameObject playerRoot, Animator? leftHandController, GameObject positioner)
     {

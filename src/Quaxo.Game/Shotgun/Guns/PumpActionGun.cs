@@ -63,7 +63,7 @@ public abstract class PumpActionGun : Gun
     {
         base.OnTriggered();
         pumping = true;
-        Runtime.Delayed.Schedule(lowerForPumpCall, LowerDelay);
+        Runtime.Delayed.Schedule(lowerForPumpCall, LowerDelay, GunAnimationsTag);
     }
 
     /// <summary>Completes at once: a pump gun is loaded by hand without a sound of its own.</summary>
@@ -79,7 +79,7 @@ public abstract class PumpActionGun : Gun
     public override void OnStateChanged(FirearmState previousState, FirearmState newState)
     {
         if (previousState == FirearmState.Holstered && newState == FirearmState.Ready)
-            Runtime.Delayed.Schedule(delayedPumpCall, RaisePumpDelay);
+            Runtime.Delayed.Schedule(delayedPumpCall, RaisePumpDelay, GunAnimationsTag);
         if (newState == FirearmState.Holstered && pumping)
         {
             pumping = false;

@@ -36,7 +36,9 @@ public class SMRemore : Gun
     public bool Aiming => aiming;
     public List<FlyingDuck>? CurrentFlock => currentFlock;
 
-    protected override Vector3 LeftHandPosition => new(-5.24f, -3.41f, -9.75f);
+    public static readonly Vector3 LeftHandRest = new(-5.24f, -3.41f, -9.75f);
+
+    protected override Vector3 LeftHandPosition => LeftHandRest;
 
     public override void Awake()
     {

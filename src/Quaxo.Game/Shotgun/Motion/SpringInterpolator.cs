@@ -40,8 +40,11 @@ public partial class SpringInterpolator : Component
 
     private static IntegratedValue NewChannel() => new(DefaultSpringStrength, DefaultDampingFactor);
 
-    /// <summary>The game time scale the springs follow (1 until the game manager says otherwise).</summary>
-    public float TimeScale => timeScale;
+    /// <summary>
+    /// The time scale the springs step with: the game's (1 until the game manager says otherwise), or 1 while
+    /// <see cref="TimeScaleImpacted"/> is off. The switch is read at every step, so it may be set at any time.
+    /// </summary>
+    public float TimeScale => TimeScaleImpacted ? timeScale : 1f;
 
     public Vector3 TargetPos
     {
@@ -114,22 +117,19 @@ public partial class SpringInterpolator : Component
         }
         TargetRot = euler;
 
-        if (TimeScaleImpacted)
-        {
-            timeScaleHandler ??= GameManager_OnTimeScaleChanged;
-            GameManager.OnTimeScaleChanged += timeScaleHandler;
-        }
+        // Heard whatever the switch says now: it may be turned on or off after creation.
+        timeScaleHandler ??= GameManager_OnTimeScaleChanged;
+        GameManager.OnTimeScaleChanged += timeScaleHandler;
     }
 
     public override void OnDestroy()
     {
-        // Unsubscribed whatever the switch says now, so flipping it after creation leaves no listener behind.
         if (timeScaleHandler != null) GameManager.OnTimeScaleChanged -= timeScaleHandler;
     }
 
     public void GameManager_OnTimeScaleChanged(float timeScale) => this.timeScale = timeScale;
 
-    public override void FixedUpdate() => DoUpdate(Runtime.Clock.FixedDeltaTime * timeScale);
+    public override void FixedUpdate() => DoUpdate(Runtime.Clock.FixedDeltaTime * TimeScale);
 
     /// <summary>One step of every enabled channel, starting from the object's current values.</summary>
     public void DoUpdate(float deltaTime)

@@ -1,0 +1,51 @@
+using Quaxo.Engine.Diagnostics;
+using Quaxo.Engine.Scene;
+using Quaxo.Game.DuckHunt;
+using Quaxo.Game.UI;
+
+namespace Quaxo.Game.Content;
+
+/// <summary>
+/// Starts one game as soon after start-up as a player could press play: the home screen up with no screen over
+/// it. It goes through the play button's way, so a game the game screen holds back (a screen that must come first)
+/// is never run behind the menus; it tries again when home is free once more, a few times at most.
+/// </summary>
+public sealed class NewGameAtStart : Component
+{
+    public const int MaxAttempts = 3;
+
+    public int Attempts { get; private set; }
+    public bool Done { get; private set; }
+
+    private static readonly Action<GameObject> enablePart = root => Enable(root);
+
+    public static NewGameAtStart Enable(GameObject sceneRoot) =>
+        sceneRoot.GetComponent<NewGameAtStart>() ?? sceneRoot.AddComponent<NewGameAtStart>();
+
+    /// <summary>Adds the request to every game scene built from now on (for the host's start-up option).</summary>
+    public static void EnableOnGameScene()
+    {
+        if (!GameContent.GameSceneParts.Contains(enablePart)) GameContent.GameSceneParts.Add(enablePart);
+    }
+
+    public override void Update()
+    {
+        if (Done) return;
+        var session = GameObject.FindObjectOfType<DuckHuntGameState>();
+        if (session == null) return;
+        if (session.IsGameOngoing())
+        {
+            Done = true;
+            return;
+        }
+        if (!ScreensContent.HomeIsFree()) return;
+        Attempts++;
+        ScreensContent.PlayNewGame();
+        if (session.IsGameOngoing()) Done = true;
+        else if (Attempts >= MaxAttempts)
+        {
+            Done = true;
+            Log.Info("new game: the game screen sent the player home " + Attempts + " times");
+        }
+    }
+}
