@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quaxo.Engine;
-using Quaxo.Game.Core;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 

@@ -1,6 +1,6 @@
 using Quaxo.Engine;
-using Quaxo.Game.Core;
 using Quaxo.Engine.Services;
+using Quaxo.Game.Core;
 
 namespace Quaxo.Game.Profile;
 
