@@ -75,10 +75,9 @@ internal static class GameHost
     private static Func<bool> AfterPerfect()
     {
         double at = -1;
-        // The word arrives translated.
-        Quaxo.Game.Ballistics.ShotStringPreTest.OnShotFeedbackReceived += word =>
+        Quaxo.Game.Ballistics.ShotStringPreTest.OnShotFeedbackReceived += (verdict, _) =>
         {
-            if (word == Localization.Translate(Quaxo.Game.Ballistics.ShotStringPreTest.PerfectTerm)) at = Quaxo.Engine.Runtime.Clock.RealTime;
+            if (verdict == Quaxo.Game.Ballistics.ShotVerdict.Perfect) at = Quaxo.Engine.Runtime.Clock.RealTime;
         };
         return () => at >= 0 && Quaxo.Engine.Runtime.Clock.RealTime - at > 0.35;
     }

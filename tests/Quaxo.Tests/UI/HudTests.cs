@@ -36,7 +36,7 @@ public class HudTests : TestBase
         for (int i = 0; i < 4; i++)
         {
             Stats.HitAnalyzed(true);
-            hud.ShotStringPreTest_OnShotFeedbackReceived("PERFECT!");
+            hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Perfect, "PERFECT!");
         }
         Assert.Equal(new[] { "PERFECT!", "PERFECT!", "X3", "X4" }, Words().Select(w => w.Text!.Value));
         Assert.Equal(FeedbackText.WordTargetPosition, Words()[1].Spring!.TargetPos);
@@ -46,7 +46,7 @@ public class HudTests : TestBase
 
         // Once the streak is over the word is the judgement again.
         Stats.CurrentPerfectsInRow = 0;
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         Assert.Equal("GOOD", Words()[^1].Text!.Value);
     }
 
@@ -57,14 +57,14 @@ public class HudTests : TestBase
         PlayerInfo.RaiseBonusEarned(50);
         var bonus = hud.RewardHost!.GetChild(0).GetComponent<RewardDisplay>()!;
         Assert.Equal("50", bonus.AmountText!.Value);
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         Runtime.Run(0.6);
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         Assert.Empty(hud.FeedbackHost!.Children);
 
         // Fading from 0.3 s at one alpha per second, it lets words through below 0.3.
         Runtime.Run(0.5);
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         Assert.Single(hud.FeedbackHost.Children);
         Runtime.Run(1.7);
         Assert.Empty(hud.RewardHost.Children);
@@ -105,7 +105,7 @@ public class HudTests : TestBase
     public void AWordFadesFromAThirdOfASecondAndGoesBackToItsPoolAfterThree()
     {
         StartGame();
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         var word = Words()[0];
         Runtime.Run(0.28);
         Assert.Equal(1f, word.Text!.Alpha);
@@ -119,7 +119,7 @@ public class HudTests : TestBase
         Assert.Equal(1, Runtime.Pools.IdleCount(FeedbackText.PoolName));
 
         // The next word is the same object, whole again.
-        hud.ShotStringPreTest_OnShotFeedbackReceived("TOO LATE");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.TooLate, "TOO LATE");
         Assert.Same(word, Words()[0]);
         Assert.Equal(1, Runtime.Pools.CreatedCount(FeedbackText.PoolName));
         Assert.Equal(1f, word.Text.Alpha);
