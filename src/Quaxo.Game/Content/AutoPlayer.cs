@@ -5,7 +5,6 @@ using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
-using Quaxo.Game.Services;
 using Quaxo.Game.Shotgun;
 using Quaxo.Game.UI;
 

@@ -178,12 +178,7 @@ public partial class DuckGenerator : Component
         ForgetPendingLaunches();
     }
 
-    private static void RaiseNewWaveApproaching(int stage, Transform? lookAt)
-    {
-        OnNewWaveApproaching?.Invoke(stage, lookAt);
-        // The aim listens through its own hook.
-        AimHooks.RaiseNewWaveApproaching(stage, lookAt);
-    }
+    internal static void RaiseNewWaveApproaching(int stage, Transform? lookAt) => OnNewWaveApproaching?.Invoke(stage, lookAt);
 
     private static bool HasNewFlockListeners => OnNewFlockGenerated != null;
 

@@ -108,15 +108,15 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
         {
             DuckGenerator.OnNewFlockGenerated += DuckGenerator_OnNewFlockGenerated;
             PlayerInfo.OnHuntingSpotChanged += PlayerInfo_OnHuntingSpotChanged;
-            RetryOfferHooks.OnRetry += OfferRetryState_OnRetry;
-            RetryOfferHooks.OnRetryCanceled += OfferRetryState_OnRetryCanceled;
+            OfferRetryState.OnRetry += OfferRetryState_OnRetry;
+            OfferRetryState.OnRetryCanceled += OfferRetryState_OnRetryCanceled;
         }
         else
         {
             DuckGenerator.OnNewFlockGenerated -= DuckGenerator_OnNewFlockGenerated;
             PlayerInfo.OnHuntingSpotChanged -= PlayerInfo_OnHuntingSpotChanged;
-            RetryOfferHooks.OnRetry -= OfferRetryState_OnRetry;
-            RetryOfferHooks.OnRetryCanceled -= OfferRetryState_OnRetryCanceled;
+            OfferRetryState.OnRetry -= OfferRetryState_OnRetry;
+            OfferRetryState.OnRetryCanceled -= OfferRetryState_OnRetryCanceled;
         }
     }
 

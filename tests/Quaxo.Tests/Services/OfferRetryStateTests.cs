@@ -1,6 +1,7 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Services;
 using Quaxo.Game.Profile;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Services;
 
 namespace Quaxo.Tests.Services;
@@ -18,7 +19,6 @@ public class OfferRetryStateTests : RetryOfferFixture
         Stats.RetryCount = retriesTaken;
         Miss(score);
         Assert.Equal(new[] { "canceled" }, Outcomes);
-        Assert.Equal(new[] { "session canceled" }, HookAnswers);
         Assert.False(Offer.IsActive);
         Assert.Empty(Offer.InstantiatedLayers);
         Assert.False(Runtime.Delayed.HasTag(OfferRetryState.ProceedTag));
@@ -75,7 +75,6 @@ public class OfferRetryStateTests : RetryOfferFixture
         Miss(10);
         ButtonNamed(OfferRetryState.CoinsButtonName).Press();
         Assert.Equal(new[] { "retry" }, Outcomes);
-        Assert.Equal(new[] { "session retry", "replay retry" }, HookAnswers);
         Assert.Equal(800, Player.GetMoney());
         Assert.Equal(1, Stats.RetryCount);
         Assert.Equal(0, Stats.FreeRetryCount);
@@ -146,7 +145,6 @@ public class OfferRetryStateTests : RetryOfferFixture
         Assert.Empty(Outcomes);
         Runtime.Step();
         Assert.Equal(new[] { "canceled" }, Outcomes);
-        Assert.Equal(new[] { "session canceled" }, HookAnswers);
         Assert.Equal(1f, Gm.TargetTimeScale);
         Assert.False(Offer.IsActive);
         Assert.Equal(new[] { false, false, false }, ButtonsInteractable());
