@@ -7,6 +7,7 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
@@ -37,8 +38,7 @@ public class HuntBenchmarks
         dataDir = Path.Combine(Path.GetTempPath(), "quaxo-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         DataFolder.Path = dataDir;
-        GameContent.RegisterAll();
-        DuckHuntScene.Register();
+        GameContent.RegisterAll(new DevelopmentTools(new GameOptions()).AddTo);
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
         Runtime.Run(0.4);
         Runtime.Steps(2);
@@ -50,7 +50,7 @@ public class HuntBenchmarks
         // The log keeps its last lines in a list that grows until it is full; every combo adds one.
         for (int i = 0; i < 2100; i++) Log.Info("warming the log");
         DuckHuntGameState.OnMissed += _ => missed++;
-        DevKillKey.DevAutoKill = true;
+        GameObject.FindObjectOfType<DevKillKey>()!.AutoKill = true;
         session.NewGame();
         for (int i = 0; i < 3000; i++) Step();
 

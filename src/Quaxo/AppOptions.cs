@@ -29,6 +29,16 @@ public sealed class AppOptions
     public bool DemoRetry { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
+    /// <summary>The choices the game itself hears of.</summary>
+    public Quaxo.Game.Development.GameOptions ToGameOptions() => new()
+    {
+        NewGame = NewGame,
+        AutoPlay = AutoPlay,
+        AutoKill = AutoKill,
+        DemoRetry = DemoRetry,
+        ScreenshotOn = ScreenshotOn,
+    };
+
     public static IReadOnlyList<string> SpotNames => HuntingSpots.All;
     public static readonly string[] GunNames = { "20GaugePumpAction", "12GaugeSemiAuto", "Mossberg", "AA12", "Remore" };
 
@@ -86,7 +96,7 @@ public sealed class AppOptions
                 case "--screenshot-on":
                 {
                     var v = Next();
-                    if (v is not ("miss" or "rewind" or "perfect" or "word") && !(v != null && v.StartsWith("state:", StringComparison.Ordinal) && v.Length > 6))
+                    if (!Quaxo.Game.Development.ScreenshotTriggers.IsKnown(v))
                     { error = $"--screenshot-on needs miss, rewind, perfect, word or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;

@@ -5,6 +5,7 @@ using Quaxo.Engine.Localization;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 
 namespace Quaxo;
 
@@ -68,14 +69,12 @@ public static class Program
         if (options.DeviceRating is { } rating) DeviceRating.Override = rating;
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
-        GameContent.RegisterAll();
-        if (options.AutoPlay) AutoPlayer.EnableOnGameScene();
+        var tools = new DevelopmentTools(options.ToGameOptions());
+        GameHost.Development = tools;
+        GameContent.RegisterAll(tools.AddTo);
         if (options.Language != null) GameHost.PendingLanguage = options.Language;
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
-        if (options.NewGame) NewGameAtStart.EnableOnGameScene();
-        GameHost.PendingDemoRetry = options.DemoRetry;
-        Quaxo.Game.Content.DevKillKey.DevAutoKill = options.AutoKill;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
     }
 

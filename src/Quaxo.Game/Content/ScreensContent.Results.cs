@@ -36,15 +36,13 @@ public static partial class ScreensContent
     {
         var go = new GameObject(Results, root);
         var state = go.AddComponent<ResultsState>();
-        var layers = new List<MenuLayerTemplate>
+        state.DisplaysLayers = new[]
         {
             FadeLayer<ResultsLayer>("Results", MenuLayerMask.Center, BuildResultsPanel, 2f),
             FadeLayer<PerfectsInRowLayer>("PerfectsInRow", MenuLayerMask.Center, BuildPerfectsInRow, 2f),
             ResultsBottomBarLayer(),
             FullLayer<ResultsTapToContinue>("TapToContinue", MenuLayerMask.Bottom, BuildTapToContinue),
         };
-        layers.AddRange(ExtraResultsLayers);
-        state.DisplaysLayers = layers.ToArray();
         return state;
     }
 

@@ -1,6 +1,7 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
@@ -134,9 +135,7 @@ public class AutoPlayerTests : TestBase
     [Fact]
     public void TheStartUpHookPutsOnePlayerInTheGameScene()
     {
-        AutoPlayer.EnableOnGameScene();
-        AutoPlayer.EnableOnGameScene();
-        TestWorld.Boot();
+        TestWorld.Boot(new GameOptions { AutoPlay = true });
         var root = GameObject.Find("GameScene")!;
         var found = new List<AutoPlayer>();
         root.GetComponents(found);

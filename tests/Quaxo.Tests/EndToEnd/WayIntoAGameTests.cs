@@ -2,6 +2,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
@@ -100,9 +101,8 @@ public class WayIntoAGameTests : TestBase
         }
         GameReset.All();
         DataFolder.Path = DataDir;
-        NewGameAtStart.EnableOnGameScene();
         GameStateBase.NewGameStarted += () => started++;
-        TestWorld.Boot();
+        TestWorld.Boot(new GameOptions { NewGame = true });
         var request = GameObject.Find("GameScene")!.GetComponent<NewGameAtStart>()!;
         Assert.True(HuntFixture.RunUntil(() => request.Done, 5), "the start-up game was never tried");
         Runtime.Run(1);

@@ -2,13 +2,14 @@ using Quaxo.Engine;
 using Quaxo.Engine.Input;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Ballistics;
+using Quaxo.Game.Content;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Shotgun;
 using Quaxo.Game.UI;
 
-namespace Quaxo.Game.Content;
+namespace Quaxo.Game.Development;
 
 /// <summary>
 /// Plays whole games by itself through the real screens, for demos and smoke tests: play from home, the fire key
@@ -62,14 +63,6 @@ public sealed class AutoPlayer : Component
     /// <summary>Adds the player to the game scene (once); call with the scene's root object.</summary>
     public static AutoPlayer Enable(GameObject sceneRoot) =>
         sceneRoot.GetComponent<AutoPlayer>() ?? sceneRoot.AddComponent<AutoPlayer>();
-
-    private static readonly Action<GameObject> enablePart = root => Enable(root);
-
-    /// <summary>Adds the player to every game scene built from now on (for a host's start-up option).</summary>
-    public static void EnableOnGameScene()
-    {
-        if (!GameContent.GameSceneParts.Contains(enablePart)) GameContent.GameSceneParts.Add(enablePart);
-    }
 
     public override void Start() => Subscribe(true);
 
