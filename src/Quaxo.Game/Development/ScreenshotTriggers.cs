@@ -16,7 +16,7 @@ public static class ScreenshotTriggers
         || (on != null && on.StartsWith("state:", StringComparison.Ordinal) && on.Length > "state:".Length);
 
     /// <summary>The test for the moment <paramref name="on"/>, or null for none.</summary>
-    public static Func<bool>? For(string? on) => on switch
+    public static Func<bool>? For(string? on) => !IsKnown(on) ? null : on switch
     {
         "miss" => MissReplayFrozen(),
         "rewind" => MidRewind,
