@@ -73,6 +73,19 @@ public static class AtomicFile
         catch (InvalidOperationException) { return false; }
     }
 
+    /// <summary>Copies a file aside as "name.bad" (replacing an older one) before a repaired one replaces it; null when it could not.</summary>
+    public static string? CopyAside(string path)
+    {
+        try
+        {
+            var bad = path + ".bad";
+            WriteAllBytes(bad, File.ReadAllBytes(path));
+            return bad;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>Moves an unreadable file aside as "name.bad" (replacing an older one) so it is never silently overwritten.</summary>
     public static string? KeepAside(string path)
     {
