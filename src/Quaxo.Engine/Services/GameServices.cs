@@ -186,11 +186,12 @@ public static class GameServices
         try
         {
             AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(State, GameServicesState.Json));
+            DataFolder.WriteSucceeded(FileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Diagnostics.Log.Error("cannot write " + FileName + ": " + e.Message);
+            DataFolder.WriteFailed(FileName, e);
             return false;
         }
     }

@@ -85,11 +85,12 @@ public abstract class KeyValueStore
         {
             AtomicFile.WriteAllBytes(FilePath, Encode(values));
             dirty = false;
+            DataFolder.WriteSucceeded(FileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
         {
-            Log.Error("cannot write " + FileName + ": " + e.Message);
+            DataFolder.WriteFailed(FileName, e);
             return false;
         }
     }

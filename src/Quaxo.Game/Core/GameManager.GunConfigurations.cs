@@ -67,11 +67,12 @@ public partial class GameManager
         {
             DataFolder.Ensure();
             GunConfigurationFile.Save(GunConfigurationsPath, gunConfigurations);
+            DataFolder.WriteSucceeded(GunConfigurationsFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The change stays in memory and is announced all the same; the next save tries again.
-            Log.Error("cannot write " + GunConfigurationsFileName + ": " + e.Message);
+            DataFolder.WriteFailed(GunConfigurationsFileName, e);
         }
         OnGunConfigurationChanged?.Invoke();
     }
