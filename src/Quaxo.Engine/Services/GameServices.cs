@@ -14,6 +14,9 @@ public static class GameServices
     public const int MaxScoresPerLeaderboard = 100;
     public const string DefaultPlayerName = "Player";
 
+    /// <summary>Far above what a hundred scores per board take; a larger file is kept aside unread.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     private static GameServicesState? state;
     private static string? stateFolder;
 
@@ -164,7 +167,13 @@ public static class GameServices
         try
         {
             if (!File.Exists(path)) return new GameServicesState();
-            var parsed = GameServicesState.Parse(File.ReadAllBytes(path));
+            var data = AtomicFile.ReadAllBytesAtMost(path, MaxFileBytes, out var tooLarge);
+            if (data == null)
+            {
+                SetAside(path, tooLarge);
+                return new GameServicesState();
+            }
+            var parsed = GameServicesState.Parse(data);
             if (parsed != null) return parsed;
             SetAside(path, "no content");
         }

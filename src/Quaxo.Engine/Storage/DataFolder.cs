@@ -185,6 +185,26 @@ public static class AtomicFile
         catch (InvalidOperationException) { return false; }
     }
 
+    /// <summary>
+    /// The whole file when it has at most <paramref name="maxBytes"/>; otherwise null and why, and nothing is read:
+    /// a file far larger than any the game writes is not one of its own.
+    /// </summary>
+    public static byte[]? ReadAllBytesAtMost(string path, long maxBytes, out string tooLarge)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = fs.Length;
+        if (length > maxBytes)
+        {
+            tooLarge = "the file has " + length + " bytes, more than the " + maxBytes + " allowed";
+            return null;
+        }
+        tooLarge = "";
+        var data = new byte[length];
+        int read = 0, n;
+        while (read < data.Length && (n = fs.Read(data, read, data.Length - read)) > 0) read += n;
+        return read == data.Length ? data : data[..read];
+    }
+
     /// <summary>Copies a file aside as "name.bad" (replacing an older one) before a repaired one replaces it; null when it could not.</summary>
     public static string? CopyAside(string path)
     {

@@ -10,6 +10,9 @@ namespace Quaxo.Engine.Storage;
 /// </summary>
 public abstract class KeyValueStore
 {
+    /// <summary>Far above what the game stores (a few kilobytes); a larger file is kept aside unread.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     private readonly SortedDictionary<string, StoreValue> values = new(StringComparer.Ordinal);
     private bool loaded;
     private bool dirty;
@@ -123,7 +126,13 @@ public abstract class KeyValueStore
         try
         {
             if (!File.Exists(FilePath)) return;
-            data = File.ReadAllBytes(FilePath);
+            var read = AtomicFile.ReadAllBytesAtMost(FilePath, MaxFileBytes, out var tooLarge);
+            if (read == null)
+            {
+                SetAside(tooLarge);
+                return;
+            }
+            data = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

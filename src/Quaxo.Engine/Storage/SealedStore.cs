@@ -71,7 +71,7 @@ public abstract class SealedStore : KeyValueStore
         }
         if (!cipher.TryLoad())
         {
-            reason = "its key file is missing";
+            reason = "its key file " + Path.GetFileName(cipher.KeyPath) + " " + cipher.LoadProblem;
             return false;
         }
         if (!TryUnseal(check, CheckContext, out var checkPlain) || !checkPlain.AsSpan().SequenceEqual(CheckPlaintext()))
