@@ -153,6 +153,12 @@ public sealed class AppOptions
                     return null;
             }
         }
+        // Without a window no frame is drawn, so there is nothing to save.
+        if (o.Headless && (o.Screenshot != null || o.ScreenshotOn != null))
+        {
+            error = (o.Screenshot != null ? "--screenshot" : "--screenshot-on") + " saves a drawn frame and cannot go with --headless, which draws none";
+            return null;
+        }
         return o;
     }
 }
