@@ -38,8 +38,9 @@ public class GunConfigurationFuzzTests : TestBase
 
     public override void Dispose()
     {
-        if (memoryFolder != null) Directory.Delete(memoryFolder, true);
         base.Dispose();
+        try { if (memoryFolder != null) Directory.Delete(memoryFolder, true); }
+        catch (IOException) { }
     }
 
     private readonly record struct GunValues(string Model, string Rib, string Bead, float Barrel, int Gauge, string? Choke1, string? Choke2);
