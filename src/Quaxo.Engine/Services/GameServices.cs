@@ -14,6 +14,9 @@ public static class GameServices
     public const int MaxScoresPerLeaderboard = 100;
     public const string DefaultPlayerName = "Player";
 
+    /// <summary>Far above what a hundred scores per board take; a larger file is kept aside unread.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     private static GameServicesState? state;
     private static string? stateFolder;
 
@@ -164,7 +167,12 @@ public static class GameServices
         try
         {
             if (!File.Exists(path)) return new GameServicesState();
-            var data = File.ReadAllBytes(path);
+            var data = AtomicFile.ReadAllBytesAtMost(path, MaxFileBytes, out var tooLarge);
+            if (data == null)
+            {
+                SetAside(path, tooLarge);
+                return new GameServicesState();
+            }
             var problems = new List<string>();
             var parsed = GameServicesState.Parse(data, problems);
             if (parsed == null)
@@ -204,11 +212,12 @@ public static class GameServices
         try
         {
             AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(State, GameServicesState.Json));
+            DataFolder.WriteSucceeded(FileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Diagnostics.Log.Error("cannot write " + FileName + ": " + e.Message);
+            DataFolder.WriteFailed(FileName, e);
             return false;
         }
     }
