@@ -20,6 +20,11 @@ public static class Runtime
     public static Input.InputState Input { get; } = new();
     public static Screen Screen { get; } = new();
     public static GameRandom Random { get; private set; } = new(1);
+    /// <summary>
+    /// Draws that pick among sounds. Sounds play in real time, also behind a pause, so whether one is still
+    /// playing must never change what <see cref="Random"/> gives the game next.
+    /// </summary>
+    public static GameRandom SoundRandom { get; private set; } = new(SoundSeed(1));
 
     /// <summary>Extra clean-up run by <see cref="Reset"/> (the game registers its static state here).</summary>
     public static readonly List<Action> ResetHooks = new();
@@ -29,7 +34,13 @@ public static class Runtime
     private static readonly Action<Component> callFocus = c => c.OnApplicationFocus(focusArgument);
     private static readonly Func<ComponentTraits, bool> hasFocus = t => t.HasFocus;
 
-    public static void Seed(int seed) => Random = new GameRandom(seed);
+    public static void Seed(int seed)
+    {
+        Random = new GameRandom(seed);
+        SoundRandom = new GameRandom(SoundSeed(seed));
+    }
+
+    private static int SoundSeed(int seed) => seed ^ 0x5EED50;
 
     /// <summary>One frame: due fixed steps (at most five), then the frame moments, routines and queued destroys.</summary>
     public static void Frame(double realDelta)
@@ -102,6 +113,7 @@ public static class Runtime
         Input.Reset();
         Screen.Reset();
         Random = new GameRandom(1);
+        SoundRandom = new GameRandom(SoundSeed(1));
         Rendering.Camera.ResetAll();
         Rendering.RenderSettings.Reset();
         Rendering.QualitySettings.Reset();
