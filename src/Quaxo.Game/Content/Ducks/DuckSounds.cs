@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Audio;
 
 namespace Quaxo.Game.Content.Ducks;
@@ -15,7 +16,7 @@ public static class DuckSounds
     private const float Peak = 0.85f;
 
     private static readonly object Gate = new();
-    private static Dictionary<string, AudioClip>? clips;
+    [KeepOnReset] private static Dictionary<string, AudioClip>? clips;
 
     public static IEnumerable<string> Names => WingBeats.Concat(Quacks).Concat(Deaths);
 

@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Audio;
 
 namespace Quaxo.Game.Content.Guns;
@@ -31,7 +32,7 @@ public static partial class GunSounds
     };
 
     private static readonly object Gate = new();
-    private static Dictionary<string, AudioClip>? clips;
+    [KeepOnReset] private static Dictionary<string, AudioClip>? clips;
 
     /// <summary>The clip of that name; unknown names throw.</summary>
     public static AudioClip Get(string name) =>
