@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quaxo.Game.Content.Spots;
 
 namespace Quaxo;
 
@@ -27,10 +28,11 @@ public sealed class AppOptions
     public bool FrameStats { get; set; }
     public bool DemoRetry { get; set; }
 
-    public static readonly string[] SpotNames = { "DuckPond", "TheRushes", "Riverside", "EveningShoot" };
+    /// <summary>The hunting spots as their files list them.</summary>
+    public static IReadOnlyList<string> SpotNames => HuntingSpots.All;
     public static readonly string[] GunNames = { "20GaugePumpAction", "12GaugeSemiAuto", "Mossberg", "AA12", "Remore" };
 
-    public const string Usage =
+    public static string Usage =>
         "usage: quaxo [options]\n" +
         "  --help                 show this help and exit\n" +
         "  --data-dir DIR         keep saves and logs in DIR (default $XDG_DATA_HOME/Quaxo)\n" +
@@ -45,12 +47,13 @@ public sealed class AppOptions
         "  --dump-save            print what the data folder holds as JSON and exit\n" +
         "  --no-cloud             make the cloud save unreachable (it then reads as empty)\n" +
         "  --new-game             start a game at once on the selected hunting spot\n" +
-        "  --spot NAME            select the hunting spot: DuckPond, TheRushes, Riverside, EveningShoot\n" +
+        "  --spot NAME            select the hunting spot: " + string.Join(", ", SpotNames) + "\n" +
         "  --gun NAME             select the gun: 20GaugePumpAction, 12GaugeSemiAuto, Mossberg, AA12, Remore\n" +
         "  --autoplay             play games by itself: fire when the shot would hit, sometimes miss on purpose\n" +
         "  --autokill             (development) every flock falls at its first-hit point\n" +
         "  --screenshot-on WHEN   (development) stop and save the screenshot at the first miss replay freeze\n" +
-        "                         (miss), in the middle of a rewind (rewind), just after a PERFECT (perfect)\n" +
+        "                         (miss), in the middle of a rewind (rewind), just after a PERFECT (perfect),\n" +
+        "                         half-way through the first shot word's life (word)\n" +
         "                         or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
@@ -83,15 +86,15 @@ public sealed class AppOptions
                 case "--screenshot-on":
                 {
                     var v = Next();
-                    if (v is not ("miss" or "rewind" or "perfect") && !(v != null && v.StartsWith("state:", StringComparison.Ordinal) && v.Length > 6))
-                    { error = $"--screenshot-on needs miss, rewind, perfect or state:NAME, not '{v}'"; return null; }
+                    if (v is not ("miss" or "rewind" or "perfect" or "word") && !(v != null && v.StartsWith("state:", StringComparison.Ordinal) && v.Length > 6))
+                    { error = $"--screenshot-on needs miss, rewind, perfect, word or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
                 }
                 case "--spot":
                 {
                     var v = Next();
-                    if (v == null || Array.IndexOf(SpotNames, v) < 0) { error = $"--spot needs one of {string.Join(", ", SpotNames)}, not '{v}'"; return null; }
+                    if (v == null || !SpotNames.Contains(v)) { error = $"--spot needs one of {string.Join(", ", SpotNames)}, not '{v}'"; return null; }
                     o.Spot = v;
                     break;
                 }

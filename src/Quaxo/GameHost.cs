@@ -49,6 +49,7 @@ internal static class GameHost
             "miss" => MissReplayFrozen,
             "rewind" => MidRewind,
             "perfect" => AfterPerfect(),
+            "word" => HalfWayThroughAWord(),
             { } on when on.StartsWith("state:", StringComparison.Ordinal) => InState(on["state:".Length..]),
             _ => null,
         };
@@ -74,12 +75,22 @@ internal static class GameHost
     private static Func<bool> AfterPerfect()
     {
         double at = -1;
-        // The word arrives translated.
-        Quaxo.Game.Ballistics.ShotStringPreTest.OnShotFeedbackReceived += word =>
+        Quaxo.Game.Ballistics.ShotStringPreTest.OnShotFeedbackReceived += (verdict, _) =>
         {
-            if (word == Localization.Translate(Quaxo.Game.Ballistics.ShotStringPreTest.PerfectTerm)) at = Quaxo.Engine.Runtime.Clock.RealTime;
+            if (verdict == Quaxo.Game.Ballistics.ShotVerdict.Perfect) at = Quaxo.Engine.Runtime.Clock.RealTime;
         };
         return () => at >= 0 && Quaxo.Engine.Runtime.Clock.RealTime - at > 0.35;
+    }
+
+    /// <summary>Half the life of the first floating word after a shot (its life runs on the game's clock).</summary>
+    private static Func<bool> HalfWayThroughAWord()
+    {
+        double at = -1;
+        Quaxo.Game.Ballistics.ShotStringPreTest.OnShotFeedbackReceived += _ =>
+        {
+            if (at < 0) at = Quaxo.Engine.Runtime.Clock.Time;
+        };
+        return () => at >= 0 && Quaxo.Engine.Runtime.Clock.Time - at >= Quaxo.Game.UI.FeedbackText.LifeTime * 0.5;
     }
 
     private static Func<bool> InState(string name)

@@ -12,8 +12,11 @@ public struct Touch
     public TouchPhase Phase;
 }
 
-/// <summary>Keys the game listens to; the host maps its keyboard and gamepad onto them.</summary>
-public enum Key { Back, Fire, Pause, Debug1, Debug2, Debug3 }
+/// <summary>
+/// Keys the game listens to; the host maps its keyboard and gamepad onto them. <see cref="Continue"/> goes on
+/// past a screen that waits for a tap (the host gives it to Space and Enter).
+/// </summary>
+public enum Key { Back, Fire, Pause, Debug1, Debug2, Debug3, Continue }
 
 /// <summary>
 /// What the player did this frame, filled by the window's backend or by a test. Positions are in pixels with

@@ -162,15 +162,33 @@ public sealed class GameServices
         try
         {
             if (!File.Exists(path)) return new GameServicesState();
-            var parsed = GameServicesState.Parse(File.ReadAllBytes(path));
-            if (parsed != null) return parsed;
-            SetAside(path, "no content");
+            var data = File.ReadAllBytes(path);
+            var problems = new List<string>();
+            var parsed = GameServicesState.Parse(data, problems);
+            if (parsed == null)
+            {
+                SetAside(path, problems.Count > 0 ? string.Join(", ", problems) : "no content");
+                return new GameServicesState();
+            }
+            if (problems.Count > 0) KeepDamagedCopy(path, data, string.Join(", ", problems));
+            return parsed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
             SetAside(path, e.Message);
         }
         return new GameServicesState();
+    }
+
+    /// <summary>Part of the file did not read: the rest is kept, and a copy of the file beside it.</summary>
+    private static void KeepDamagedCopy(string path, byte[] data, string reason)
+    {
+        Diagnostics.Log.Error(FileName + " cannot be read in full (" + reason + "); everything that reads is kept, a copy is kept as " + FileName + ".bad");
+        try { AtomicFile.WriteAllBytes(path + ".bad", data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.Log.Error("cannot keep a copy of " + FileName + ": " + e.Message);
+        }
     }
 
     private static void SetAside(string path, string reason)

@@ -47,6 +47,7 @@ public sealed class PreferenceStore : KeyValueStore
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);
+            StoreJson.WriteLostMarks(writer, LostKeys, RestLost);
             writer.WritePropertyName("entries");
             StoreJson.WriteEntries(writer, entries);
             writer.WriteEndObject();
@@ -56,29 +57,32 @@ public sealed class PreferenceStore : KeyValueStore
 
     private protected override bool TryDecode(byte[] data, SortedDictionary<string, StoreValue> into, out string reason)
     {
-        using var doc = JsonDocument.Parse(data);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object
-            || !root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-            || !root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+        var file = StoreFileReader.Read(data);
+        if (!file.Recognised)
         {
             reason = "not a preference file";
             return false;
         }
-        if (!version.TryGetInt32(out var v) || v != FormatVersion)
+        ReadLostMarks(file);
+        var damage = new List<string>();
+        bool failedAny = false;
+        if (file.Broken) damage.Add("damaged JSON");
+        if (file.Version != FormatVersion) damage.Add(file.Version is { } v ? "unknown version " + v : "no version");
+        foreach (var (key, element, loose) in file.Entries)
         {
-            reason = "unknown version " + version.GetRawText();
-            return false;
-        }
-        foreach (var entry in entries.EnumerateObject())
-        {
-            if (!StoreJson.TryReadTyped(entry.Value, out var value))
+            if (StoreJson.TryReadTyped(element, out var value))
             {
-                reason = "malformed value for \"" + entry.Name + "\"";
-                return false;
+                into[key] = value;
+                continue;
             }
-            into[entry.Name] = value;
+            if (into.ContainsKey(key) || loose) continue;
+            damage.Add("malformed value for \"" + key + "\"");
+            LostOnLoad(key);
+            failedAny = true;
         }
+        // A broken file, or an entry that did not read (its name may be damaged too), may hide values by any name.
+        if (file.Broken || failedAny) RestLostOnLoad();
+        if (damage.Count > 0) KeepDamagedCopy(data, string.Join(", ", damage));
         reason = "";
         return true;
     }

@@ -40,6 +40,7 @@ public abstract class SealedStore : KeyValueStore
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);
             writer.WriteString("check", sealedCheck);
+            StoreJson.WriteLostMarks(writer, LostKeys, RestLost);
             writer.WriteStartObject("entries");
             foreach (var (key, value) in entries)
             {
@@ -59,14 +60,10 @@ public abstract class SealedStore : KeyValueStore
 
     private protected override bool TryDecode(byte[] data, SortedDictionary<string, StoreValue> into, out string reason)
     {
-        using var doc = JsonDocument.Parse(data);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object
-            || !root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v != FormatVersion
-            || !root.TryGetProperty("check", out var check) || check.ValueKind != JsonValueKind.String
-            || !root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
+        var file = StoreFileReader.Read(data);
+        if (!file.Recognised)
         {
-            reason = "not a sealed store file of version " + FormatVersion;
+            reason = "not a sealed store file";
             return false;
         }
         if (!cipher.TryLoad())
@@ -74,26 +71,41 @@ public abstract class SealedStore : KeyValueStore
             reason = "its key file is missing";
             return false;
         }
-        if (!TryUnseal(check, CheckContext, out var checkPlain) || !checkPlain.AsSpan().SequenceEqual(CheckPlaintext()))
+        bool checkOk = file.Header.TryGetValue("check", out var check)
+            && TryUnseal(check, CheckContext, out var checkPlain) && checkPlain.AsSpan().SequenceEqual(CheckPlaintext());
+        var failed = new List<string>();
+        foreach (var (key, element, loose) in file.Entries)
+        {
+            if (TryText(element, out var blob) && TryUnseal(blob, ValueContext(key), out var plain) && TryUnpack(plain, out var value))
+            {
+                into[key] = value;
+                sealedValues[key] = blob;
+                continue;
+            }
+            if (!into.ContainsKey(key) && !loose) failed.Add(key);
+        }
+        // Values open only under the key that sealed them: with none opening, the check tells another key from damage.
+        if (!checkOk && into.Count == 0)
         {
             reason = "sealed with another key, or altered";
             return false;
         }
-        sealedCheck = check.GetString();
-
-        int failed = 0;
-        foreach (var entry in entries.EnumerateObject())
+        if (checkOk) sealedCheck = check;
+        ReadLostMarks(file);
+        var damage = new List<string>();
+        if (file.Broken) damage.Add("damaged JSON");
+        if (file.Version != FormatVersion) damage.Add(file.Version is { } v ? "unknown version " + v : "no version");
+        if (!checkOk) damage.Add("its check is damaged");
+        foreach (var key in failed)
         {
-            if (TryUnseal(entry.Value, ValueContext(entry.Name), out var plain) && TryUnpack(plain, out var value))
-            {
-                into[entry.Name] = value;
-                sealedValues[entry.Name] = entry.Value.GetString()!;
-                continue;
-            }
-            failed++;
-            Log.Error(FileName + ": the value of \"" + entry.Name + "\" failed its check and reads as absent");
+            if (into.ContainsKey(key)) continue;
+            Log.Error(FileName + ": the value of \"" + key + "\" failed its check and reads as absent");
+            LostOnLoad(key);
         }
-        if (failed > 0) CopyAside(data);
+        if (failed.Count > 0) damage.Add(failed.Count + " values failed their check");
+        // A broken file, or an entry that did not read (its name may be damaged too), may hide values by any name.
+        if (file.Broken || failed.Count > 0) RestLostOnLoad();
+        if (damage.Count > 0) KeepDamagedCopy(data, string.Join(", ", damage));
         reason = "";
         return true;
     }
@@ -104,12 +116,21 @@ public abstract class SealedStore : KeyValueStore
         else sealedValues.Remove(key);
     }
 
-    private bool TryUnseal(JsonElement element, string context, out byte[] plain)
+    private static bool TryText(JsonElement element, out string text)
+    {
+        text = "";
+        if (element.ValueKind != JsonValueKind.String) return false;
+        // Text that is not UTF-8 throws only when it is read.
+        try { text = element.GetString()!; }
+        catch (InvalidOperationException) { return false; }
+        return true;
+    }
+
+    private bool TryUnseal(string text, string context, out byte[] plain)
     {
         plain = [];
-        if (element.ValueKind != JsonValueKind.String) return false;
         byte[] blob;
-        try { blob = Convert.FromBase64String(element.GetString()!); }
+        try { blob = Convert.FromBase64String(text); }
         catch (FormatException) { return false; }
         var opened = cipher.Open(blob, context);
         if (opened == null) return false;

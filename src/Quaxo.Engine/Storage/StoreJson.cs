@@ -23,6 +23,18 @@ internal static class StoreJson
         writer.WriteEndObject();
     }
 
+    /// <summary>The lost marks of a store, written only while it has some.</summary>
+    public static void WriteLostMarks(Utf8JsonWriter writer, IReadOnlyCollection<string> lost, bool restLost)
+    {
+        if (lost.Count > 0)
+        {
+            writer.WriteStartArray(KeyValueStore.LostName);
+            foreach (var key in lost) writer.WriteStringValue(key);
+            writer.WriteEndArray();
+        }
+        if (restLost) writer.WriteBoolean(KeyValueStore.RestLostName, true);
+    }
+
     public static void WriteTyped(Utf8JsonWriter writer, in StoreValue value)
     {
         writer.WriteStartObject();
@@ -54,6 +66,13 @@ internal static class StoreJson
 
     /// <summary>Reads { "type", "value" }; false when the element is not exactly one well-formed typed value.</summary>
     public static bool TryReadTyped(JsonElement element, out StoreValue value)
+    {
+        // Text that is not UTF-8 throws only when it is read.
+        try { return TryReadTypedUnchecked(element, out value); }
+        catch (InvalidOperationException) { value = default; return false; }
+    }
+
+    private static bool TryReadTypedUnchecked(JsonElement element, out StoreValue value)
     {
         value = default;
         if (element.ValueKind != JsonValueKind.Object) return false;

@@ -51,6 +51,12 @@ public sealed class Text : Graphic
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>A rim around every letter, drawn under it; it fades with the text. A zero alpha or width draws none.</summary>
+    public Vector4 OutlineColor { get; set; }
+
+    /// <summary>How far the rim reaches out from the letters, in canvas units (it grows with the text's scale).</summary>
+    public float OutlineWidth { get; set; }
+
     /// <summary>The lines for the current rect, rebuilt only when the text, the size or the rect changed.</summary>
     public TextLayout Layout => GetLayout(RectTransform.Size);
 

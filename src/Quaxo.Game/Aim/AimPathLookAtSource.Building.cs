@@ -2,6 +2,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 
@@ -71,13 +72,9 @@ public partial class AimPathLookAtSource
     /// <summary>How long before the first shot the gun comes up: more jitter in later waves and at the harder spots.</summary>
     public static float DrawRaiseTimeVariation(string spot, int wavesPassed)
     {
-        if (spot is "DuckPond" or "Riverside")
-        {
-            float spread = 0.08f * wavesPassed;
-            return 1.0f + Runtime.Random.Range(-spread, spread);
-        }
-        float wide = 0.15f * (wavesPassed + 1);
-        return 0.8f + Runtime.Random.Range(-wide, wide);
+        var rules = SpotRules.For(spot);
+        float spread = rules.RaiseSpread(wavesPassed);
+        return rules.RaiseTime + Runtime.Random.Range(-spread, spread);
     }
 
     /// <summary>A late first shot leaves the gun at least 0.3 s of travel after the animation starts.</summary>

@@ -112,12 +112,12 @@ public partial class ShotStringPreTest : Component
         _ => previous,
     };
 
-    public static float ChokeModifier(string? choke, float previous) => choke switch
+    public static float ChokeModifier(ChokeType? choke, float previous) => choke switch
     {
-        Gun.ChokeCylinder => 1.2f,
-        Gun.ChokeImprovedCylinder => 1f,
-        Gun.ChokeModified => 0.85f,
-        Gun.ChokeFull => 0.75f,
+        ChokeType.Cylinder => 1.2f,
+        ChokeType.ImprovedCylinder => 1f,
+        ChokeType.Modified => 0.85f,
+        ChokeType.Full => 0.75f,
         _ => previous,
     };
 }

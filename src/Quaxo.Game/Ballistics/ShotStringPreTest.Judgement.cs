@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Localization;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Phase = Quaxo.Game.Aim.AimPathLookAtSource.LookSequencePhase;
@@ -12,9 +13,11 @@ namespace Quaxo.Game.Ballistics;
 /// <summary>The judgement of a real shot, made on the bird it passed closest.</summary>
 public partial class ShotStringPreTest
 {
-    public delegate void ShotFeedbackReceivedHandler(string feedback);
+    /// <param name="verdict">What the shot was, for listeners that act on it.</param>
+    /// <param name="feedback">The word shown for it: translated, or "WOUNDED" as it stands.</param>
+    public delegate void ShotFeedbackReceivedHandler(ShotVerdict verdict, string feedback);
 
-    /// <summary>A real shot was judged: the localised judgement, or "WOUNDED".</summary>
+    /// <summary>A real shot was judged.</summary>
     public static event ShotFeedbackReceivedHandler? OnShotFeedbackReceived;
 
     public const string PerfectTerm = "PERFECT";
@@ -33,14 +36,7 @@ public partial class ShotStringPreTest
     public static bool HasShotFeedbackListeners => OnShotFeedbackReceived != null;
 
     /// <summary>How far a pass may be from the bird beyond the gauge's own allowance and still be perfect.</summary>
-    public static float SpotOffset(string? huntingSpot) => huntingSpot switch
-    {
-        "DuckPond" => -0.06f,
-        "Riverside" => 0f,
-        "TheRushes" => 0.1f,
-        "EveningShoot" => 0.1f,
-        _ => 0f,
-    };
+    public static float SpotOffset(string? huntingSpot) => SpotRules.For(huntingSpot).PerfectOffset;
 
     /// <summary>The closest pass: the smallest relative distance, the first of equals.</summary>
     private HitInfo ClosestPass()
@@ -69,12 +65,11 @@ public partial class ShotStringPreTest
         var statistics = profile?.CurrentGameStatistics;
         var health = bird as BirdHealth;
 
-        string? judgement = null;
-        bool translate = true;
+        ShotVerdict? verdict = null;
         if (health != null && health.Health <= 0f)
         {
             bool wasPerfect = passLength < SpotOffset(profile?.GetCurrentHuntingSpot()) + gaugeModifier;
-            judgement = wasPerfect ? PerfectTerm : GoodTerm;
+            verdict = wasPerfect ? ShotVerdict.Perfect : ShotVerdict.Good;
             statistics?.HitAnalyzed(wasPerfect);
             if (gun != null) gun.HasHitInThisBurst = true;
         }
@@ -92,17 +87,22 @@ public partial class ShotStringPreTest
                 statistics.Miss = tooSoon ? MissType.TooSoon : MissType.TooLate;
                 statistics.HitAnalyzed(false);
             }
-            if (health != null && health.Health < health.InitialHealth)
-            {
-                judgement = WoundedText;
-                translate = false;
-            }
-            else judgement = tooSoon ? TooSoonTerm : TooLateTerm;
+            if (health != null && health.Health < health.InitialHealth) verdict = ShotVerdict.Wounded;
+            else verdict = tooSoon ? ShotVerdict.TooSoon : ShotVerdict.TooLate;
         }
 
-        if (judgement != null && OnShotFeedbackReceived is { } listeners)
-            listeners(translate ? Localization.Translate(judgement) : judgement);
+        if (verdict is { } v && OnShotFeedbackReceived is { } listeners) listeners(v, WordOf(v));
     }
+
+    /// <summary>The word shown for a verdict in the current language; "WOUNDED" is never translated.</summary>
+    public static string WordOf(ShotVerdict verdict) => verdict switch
+    {
+        ShotVerdict.Perfect => Localization.Translate(PerfectTerm),
+        ShotVerdict.Good => Localization.Translate(GoodTerm),
+        ShotVerdict.TooSoon => Localization.Translate(TooSoonTerm),
+        ShotVerdict.TooLate => Localization.Translate(TooLateTerm),
+        _ => WoundedText,
+    };
 
     /// <summary>
     /// Fired while the aim was still acquiring, swinging or moving on: too soon. After the swing it is too late,
@@ -117,3 +117,6 @@ public partial class ShotStringPreTest
                && (float)Runtime.Clock.TimeSinceLevelLoad - PreviousKillTimeStamp < LaterBirdGraceSeconds;
     }
 }
+
+/// <summary>What a real shot was judged to be.</summary>
+public enum ShotVerdict { Perfect, Good, Wounded, TooSoon, TooLate }

@@ -45,12 +45,14 @@ public partial class ShotStringVisual : Component
         {
             GameManager.OnTimeScaleChanged += GameManager_OnTimeScaleChanged;
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
+            GameStateBase.GameFinished += GameStateBase_GameFinished;
             HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
         }
         else
         {
             GameManager.OnTimeScaleChanged -= GameManager_OnTimeScaleChanged;
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
+            GameStateBase.GameFinished -= GameStateBase_GameFinished;
             HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
         }
     }
@@ -58,6 +60,9 @@ public partial class ShotStringVisual : Component
     private void GameManager_OnTimeScaleChanged(float scale) => timeScale = scale;
 
     private void GameStateBase_NewGameStarted() => BackToPool();
+
+    // The frozen cloud goes with the game it replayed.
+    private void GameStateBase_GameFinished(int finalScore, bool wasHighscore) => BackToPool();
 
     private void HomeState_OnPlayerReturned() => BackToPool();
 

@@ -11,6 +11,7 @@ public static class ScreenWidgets
 {
     public static readonly Vector4 HudInk = new(1f, 0.98f, 0.93f, 1f);
     public static readonly Vector4 HudShadow = new(0.12f, 0.08f, 0.04f, 0.55f);
+    public static readonly Vector4 WordOutline = new(0.16f, 0.10f, 0.05f, 0.9f);
     public static readonly Vector4 Gold = Graphic.Rgba(250, 200, 60);
     public static readonly Vector4 Track = Graphic.Rgba(214, 198, 176);
     public static readonly Vector4 Dim = Graphic.Rgba(128, 108, 92);

@@ -29,6 +29,7 @@ public static partial class ScreensContent
             literal: "0", style: FontStyle.Bold);
         var next = TextButton(panel, "ContinueButton", "Continue", new Vector2(0f, -108f), new Vector2(280f, 64f), null);
         StateSwitcher.BindActivate(next, Results);
+        next.GameObject.AddComponent<ContinueKey>();
     }
 
     private static ResultsState BuildResults(GameObject root)
@@ -107,6 +108,7 @@ public static partial class ScreensContent
         // of its own, which the fade would make opaque; a button without one takes touches on its whole rect.
         var button = go.AddComponent<Button>();
         StateSwitcher.BindActivate(button, Home);
+        go.AddComponent<ContinueKey>();
         var label = HudText(go, "Label", "TapToContinue", Vector2.Zero, new Vector2(600f, 60f), 40);
         var lrt = label.RectTransform;
         lrt.AnchorMin = lrt.AnchorMax = Bottom;

@@ -95,10 +95,13 @@ public static partial class ScreensContent
         text.Color = HudInk;
         text.ShadowColor = HudShadow;
         text.ShadowOffset = new Vector2(0f, -4f);
+        // A dark rim keeps the pale letters readable against the brightest sky.
+        text.OutlineColor = WordOutline;
+        text.OutlineWidth = 3f;
         text.Wrap = false;
         var word = go.AddComponent<FeedbackText>();
         word.Text = text;
-        word.Fader = Fade(go, 1f);
+        word.Fader = Fade(go, 1f, FeedbackText.FadeSpeed);
         word.Spring = Spring(go, 2.5f);
     }
 

@@ -9,6 +9,13 @@ public static class Skies
 {
     private static Vector4 C(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 
+    /// <summary>The skies' resource paths, for the spot files to name before anything is registered.</summary>
+    public static readonly IReadOnlyList<string> Paths = new[]
+    {
+        "Skies/DuckPondSky", "Skies/LowDuckPondSky", "Skies/RushesSky_High", "Skies/RushesSky_Low",
+        "Skies/RiversideSky_High", "Skies/RiversideSky_Low", "Skies/EveningSky_High", "Skies/EveningSky_Low",
+    };
+
     public static void Register()
     {
         Add("Skies/DuckPondSky", true, C(74, 136, 214), C(196, 222, 240), C(120, 140, 96), new(0.4f, 0.55f, 0.75f), 0.0035f, 0.35f);
@@ -23,6 +30,7 @@ public static class Skies
 
     private static void Add(string path, bool high, Vector4 top, Vector4 horizon, Vector4 ground, Vector3 sun, float fog, float clouds)
     {
+        if (!Paths.Contains(path)) throw new InvalidOperationException($"{path} is missing from {nameof(Skies)}.{nameof(Paths)}");
         var sky = new SkyMaterial
         {
             Name = path["Skies/".Length..],

@@ -1,6 +1,4 @@
-using System.Collections;
 using Quaxo.Engine.Diagnostics;
-using Quaxo.Engine.Serialization;
 using Quaxo.Engine.Storage;
 
 namespace Quaxo.Game.Core;
@@ -75,11 +73,11 @@ public partial class GameManager
         {
             DuckHuntGunConfiguration = new GunConfiguration("DuckHunt", 0.3f, 0f,
             [
-                new GunConfiguration.Gun(GunConfiguration.Gun.Express870PumpAction, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 36f, 20, GunConfiguration.Gun.ChokeCylinder, GunConfiguration.Gun.ChokeImprovedCylinder),
-                new GunConfiguration.Gun(GunConfiguration.Gun.MP150SemiAuto, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 34f, 12, null, null),
-                new GunConfiguration.Gun(GunConfiguration.Gun.Mossberg, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 26f, 10, null, null),
-                new GunConfiguration.Gun(GunConfiguration.Gun.AA12, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 26f, 12, null, null),
-                new GunConfiguration.Gun(GunConfiguration.Gun.Remore, GunConfiguration.Gun.RibFlat, GunConfiguration.Gun.BeadSimple, 26f, 8, GunConfiguration.Gun.ChokeModified, GunConfiguration.Gun.ChokeImprovedCylinder),
+                new GunConfiguration.Gun(GunConfiguration.Gun.Express870PumpAction, RibType.Flat, BeadType.Simple, 36f, 20, ChokeType.Cylinder, ChokeType.ImprovedCylinder),
+                new GunConfiguration.Gun(GunConfiguration.Gun.MP150SemiAuto, RibType.Flat, BeadType.Simple, 34f, 12, null, null),
+                new GunConfiguration.Gun(GunConfiguration.Gun.Mossberg, RibType.Flat, BeadType.Simple, 26f, 10, null, null),
+                new GunConfiguration.Gun(GunConfiguration.Gun.AA12, RibType.Flat, BeadType.Simple, 26f, 12, null, null),
+                new GunConfiguration.Gun(GunConfiguration.Gun.Remore, RibType.Flat, BeadType.Simple, 26f, 8, ChokeType.Modified, ChokeType.ImprovedCylinder),
             ]),
         });
     }
@@ -104,7 +102,7 @@ public partial class GameManager
         private float _defaultPoi;
         private float _defaultPov;
         public int SelectedGun;
-        private ArrayList _availableGuns;
+        private readonly List<Gun> _availableGuns;
         private float _pov;
         private float _poi;
 
@@ -116,11 +114,11 @@ public partial class GameManager
             Name = name;
             _pov = _defaultPov = defaultPov;
             _poi = _defaultPoi = defaultPoi;
-            _availableGuns = new ArrayList(guns);
+            _availableGuns = new List<Gun>(guns);
             SelectedGun = 0;
         }
 
-        public ArrayList AvailableGuns => _availableGuns;
+        public IReadOnlyList<Gun> AvailableGuns => _availableGuns;
 
         public float PointOfView
         {
@@ -143,14 +141,14 @@ public partial class GameManager
             }
         }
 
-        public Gun GetSelectedGun() => (Gun)_availableGuns[SelectedGun]!;
+        public Gun GetSelectedGun() => _availableGuns[SelectedGun];
 
         /// <summary>Selects the gun of that model (exact, case-sensitive) and saves; an unknown name changes nothing.</summary>
         public void SelectGun(string referenceName)
         {
             for (int i = 0; i < _availableGuns.Count; i++)
             {
-                if (((Gun)_availableGuns[i]!).GunModel != referenceName) continue;
+                if (_availableGuns[i].GunModel != referenceName) continue;
                 SelectedGun = i;
                 Save();
                 return;
@@ -177,33 +175,21 @@ public partial class GameManager
             public const string AA12 = "AA12";
             public const string Remore = "Remore";
 
-            public const string RibNone = "None";
-            public const string RibFlat = "Flat";
-            public const string RibMid = "Mid";
-            public const string RibHigh = "High";
-
-            public const string BeadNone = "None";
-            public const string BeadSimple = "Simple";
-
-            public const string ChokeCylinder = "Cylinder";
-            public const string ChokeImprovedCylinder = "ImprovedCylinder";
-            public const string ChokeModified = "Modified";
-            public const string ChokeFull = "Full";
-
             public string GunModel;
-            public string RibType;
-            private string _defaultRib;
-            public string BeadType;
-            private string _defaultBead;
+            public RibType RibType;
+            private RibType _defaultRib;
+            public BeadType BeadType;
+            private BeadType _defaultBead;
             public float BarrelLength;
             private float _defaultBarrelLength;
-            public string? Choke1;
-            private string? _defaultChoke1;
-            public string? Choke2;
-            private string? _defaultChoke2;
+            /// <summary>The chokes screwed in; null where the gun has none.</summary>
+            public ChokeType? Choke1;
+            private ChokeType? _defaultChoke1;
+            public ChokeType? Choke2;
+            private ChokeType? _defaultChoke2;
             public int Gauge;
 
-            public Gun(string model, string rib, string bead, float barrelLength, int gauge, string? choke1, string? choke2)
+            public Gun(string model, RibType rib, BeadType bead, float barrelLength, int gauge, ChokeType? choke1, ChokeType? choke2)
             {
                 GunModel = model;
                 RibType = _defaultRib = rib;
@@ -226,3 +212,12 @@ public partial class GameManager
         }
     }
 }
+
+/// <summary>The rib along the barrel a gun is built with.</summary>
+public enum RibType { None, Flat, Mid, High }
+
+/// <summary>The front sight on the rib.</summary>
+public enum BeadType { None, Simple }
+
+/// <summary>A choke, from the widest spread to the narrowest.</summary>
+public enum ChokeType { Cylinder, ImprovedCylinder, Modified, Full }

@@ -116,7 +116,7 @@ public abstract class GameStateBase : Component
         gameOngoing = false;
         var player = PlayerInfo.Instance!;
         string spot = player.GetCurrentHuntingSpot();
-        string level = "Level_" + spot;
+        string level = PlayerInfo.Keys.Level(spot);
         bool wasHighscore = false;
         if (player.GetHighscore(level) < score)
         {
@@ -156,8 +156,8 @@ public abstract class GameStateBase : Component
 
         if (!float.IsNaN(rating) && rating > LowSkyRating)
         {
-            string spot = player?.GetCurrentHuntingSpot() ?? "DuckPond";
-            if (MainLight != null) MainLight.Color = spot == "EveningShoot" ? NightColor : DayColor;
+            string spot = player?.GetCurrentHuntingSpot() ?? PlayerInfo.DefaultSpot;
+            if (MainLight != null) MainLight.Color = SpotRules.For(spot).DuskLight ? NightColor : DayColor;
             string path = SkyPath(spot, rating >= HighSkyRating);
             if (path != currentSky)
             {
@@ -168,11 +168,9 @@ public abstract class GameStateBase : Component
         RenderSettings.UpdateEnvironment();
     }
 
-    public static string SkyPath(string spot, bool high) => spot switch
+    public static string SkyPath(string spot, bool high)
     {
-        "EveningShoot" => high ? "Skies/EveningSky_High" : "Skies/EveningSky_Low",
-        "TheRushes" => high ? "Skies/RushesSky_High" : "Skies/RushesSky_Low",
-        "Riverside" => high ? "Skies/RiversideSky_High" : "Skies/RiversideSky_Low",
-        _ => high ? "Skies/DuckPondSky" : "Skies/LowDuckPondSky",
-    };
+        var rules = SpotRules.For(spot);
+        return high ? rules.SkyHigh : rules.SkyLow;
+    }
 }

@@ -11,17 +11,16 @@ public static class GunConfigurationDump
             return new() { ["file"] = path, ["exists"] = true, ["error"] = reason };
         var c = store.DuckHuntGunConfiguration;
         var guns = new List<object?>();
-        foreach (var o in c.AvailableGuns)
+        foreach (var g in c.AvailableGuns)
         {
-            if (o is not GameManager.GunConfiguration.Gun g) continue;
             guns.Add(new Dictionary<string, object?>
             {
                 ["GunModel"] = g.GunModel,
-                ["RibType"] = g.RibType,
-                ["BeadType"] = g.BeadType,
+                ["RibType"] = GunConfigurationFile.TextOf(g.RibType),
+                ["BeadType"] = GunConfigurationFile.TextOf(g.BeadType),
                 ["BarrelLength"] = g.BarrelLength,
-                ["Choke1"] = g.Choke1,
-                ["Choke2"] = g.Choke2,
+                ["Choke1"] = GunConfigurationFile.TextOf(g.Choke1),
+                ["Choke2"] = GunConfigurationFile.TextOf(g.Choke2),
                 ["Gauge"] = g.Gauge,
             });
         }

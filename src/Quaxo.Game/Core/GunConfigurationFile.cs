@@ -1,11 +1,11 @@
-using System.Collections;
 using Quaxo.Engine.Serialization;
 
 namespace Quaxo.Game.Core;
 
 /// <summary>
 /// The gun configuration file: the <see cref="GameManager.ConfigurationStore"/> graph as the framework's binary
-/// formatter lays it out, with class names of the nested classes and the game's library.
+/// formatter lays it out, with class names of the nested classes and the game's library. Only here are the guns an
+/// ArrayList and their rib, bead and chokes texts.
 /// </summary>
 internal static class GunConfigurationFile
 {
@@ -89,6 +89,38 @@ internal static class GunConfigurationFile
     public static string Text(NrbfClass c, string member) =>
         c.GetString(member) ?? throw new NrbfException($"{c.Name}.{member} is missing");
 
+    // The texts as the file spells them, one instance each: the writer stores a text once and refers to it after,
+    // so every gun's "Flat" must be the same string.
+    private static readonly string[] RibTexts = ["None", "Flat", "Mid", "High"];
+    private static readonly string[] BeadTexts = ["None", "Simple"];
+    private static readonly string[] ChokeTexts = ["Cylinder", "ImprovedCylinder", "Modified", "Full"];
+
+    public static string TextOf(RibType rib) => RibTexts[(int)rib];
+    public static string TextOf(BeadType bead) => BeadTexts[(int)bead];
+    public static string? TextOf(ChokeType? choke) => choke is { } c ? ChokeTexts[(int)c] : null;
+
+    /// <summary>The rib a member names; a text the game does not know gives <paramref name="fallback"/>.</summary>
+    public static RibType Rib(NrbfClass c, string member, RibType fallback) =>
+        Index(RibTexts, Text(c, member)) is int i ? (RibType)i : fallback;
+
+    public static BeadType Bead(NrbfClass c, string member, BeadType fallback) =>
+        Index(BeadTexts, Text(c, member)) is int i ? (BeadType)i : fallback;
+
+    /// <summary>The choke a member names; an absent one is none, an unknown text gives <paramref name="fallback"/>.</summary>
+    public static ChokeType? Choke(NrbfClass c, string member, ChokeType? fallback)
+    {
+        var text = c.GetString(member);
+        if (text == null) return null;
+        return Index(ChokeTexts, text) is int i ? (ChokeType)i : fallback;
+    }
+
+    private static int? Index(string[] texts, string text)
+    {
+        for (int i = 0; i < texts.Length; i++)
+            if (string.Equals(texts[i], text, StringComparison.Ordinal)) return i;
+        return null;
+    }
+
     private static string Describe(object? value) => value switch
     {
         null => "missing",
@@ -101,7 +133,7 @@ public partial class GameManager
 {
     public sealed partial class GunConfiguration
     {
-        private GunConfiguration(NrbfClass c, ArrayList guns)
+        private GunConfiguration(NrbfClass c, List<Gun> guns)
         {
             Name = GunConfigurationFile.Text(c, "Name");
             _defaultPoi = c.GetSingle("_defaultPoi");
@@ -115,8 +147,9 @@ public partial class GameManager
         internal NrbfClass ToGraph()
         {
             var guns = new object?[_availableGuns.Count];
-            for (int i = 0; i < guns.Length; i++) guns[i] = ((Gun)_availableGuns[i]!).ToGraph();
-            var list = NrbfCollections.ArrayList(guns, _availableGuns.Capacity);
+            for (int i = 0; i < guns.Length; i++) guns[i] = _availableGuns[i].ToGraph();
+            // Stored without spare room, as a list made from the guns it holds.
+            var list = NrbfCollections.ArrayList(guns, guns.Length);
             return new NrbfClass(GunConfigurationFile.ConfigurationLayout)
                 .With(Name, _defaultPoi, _defaultPov, SelectedGun, list, _pov, _poi);
         }
@@ -127,7 +160,7 @@ public partial class GameManager
             if (list == null || list.Name != NrbfCollections.ArrayListName)
                 throw new NrbfException($"{c.Name}._availableGuns is not an {NrbfCollections.ArrayListName}");
             var items = NrbfCollections.Items(list);
-            var guns = new ArrayList(items.Count);
+            var guns = new List<Gun>(items.Count);
             foreach (var item in items) guns.Add(Gun.FromGraph(GunConfigurationFile.Expect(item, GunConfigurationFile.GunClass, "a gun")));
             var configuration = new GunConfiguration(c, guns);
             // Every reader of the selection indexes the list with it.
@@ -142,24 +175,27 @@ public partial class GameManager
             private Gun(NrbfClass c)
             {
                 GunModel = GunConfigurationFile.Text(c, "GunModel");
-                RibType = GunConfigurationFile.Text(c, "RibType");
-                _defaultRib = GunConfigurationFile.Text(c, "_defaultRib");
-                BeadType = GunConfigurationFile.Text(c, "BeadType");
-                _defaultBead = GunConfigurationFile.Text(c, "_defaultBead");
+                // A text the game does not know falls back to the gun's default, and that one to the game's own.
+                _defaultRib = GunConfigurationFile.Rib(c, "_defaultRib", RibType.Flat);
+                RibType = GunConfigurationFile.Rib(c, "RibType", _defaultRib);
+                _defaultBead = GunConfigurationFile.Bead(c, "_defaultBead", BeadType.Simple);
+                BeadType = GunConfigurationFile.Bead(c, "BeadType", _defaultBead);
                 BarrelLength = c.GetSingle("BarrelLength");
                 _defaultBarrelLength = c.GetSingle("_defaultBarrelLength");
-                Choke1 = c.GetString("Choke1");
-                _defaultChoke1 = c.GetString("_defaultChoke1");
-                Choke2 = c.GetString("Choke2");
-                _defaultChoke2 = c.GetString("_defaultChoke2");
+                _defaultChoke1 = GunConfigurationFile.Choke(c, "_defaultChoke1", null);
+                Choke1 = GunConfigurationFile.Choke(c, "Choke1", _defaultChoke1);
+                _defaultChoke2 = GunConfigurationFile.Choke(c, "_defaultChoke2", null);
+                Choke2 = GunConfigurationFile.Choke(c, "Choke2", _defaultChoke2);
                 Gauge = c.GetInt32("Gauge");
             }
 
             internal static Gun FromGraph(NrbfClass c) => new(c);
 
             internal NrbfClass ToGraph() => new NrbfClass(GunConfigurationFile.GunLayout).With(
-                GunModel, RibType, _defaultRib, BeadType, _defaultBead, BarrelLength, _defaultBarrelLength,
-                Choke1, _defaultChoke1, Choke2, _defaultChoke2, Gauge);
+                GunModel, GunConfigurationFile.TextOf(RibType), GunConfigurationFile.TextOf(_defaultRib),
+                GunConfigurationFile.TextOf(BeadType), GunConfigurationFile.TextOf(_defaultBead), BarrelLength, _defaultBarrelLength,
+                GunConfigurationFile.TextOf(Choke1), GunConfigurationFile.TextOf(_defaultChoke1),
+                GunConfigurationFile.TextOf(Choke2), GunConfigurationFile.TextOf(_defaultChoke2), Gauge);
         }
     }
 }

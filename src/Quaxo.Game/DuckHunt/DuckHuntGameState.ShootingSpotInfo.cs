@@ -11,7 +11,7 @@ public partial class DuckHuntGameState
     /// </summary>
     public class ShootingSpotInfo : Component
     {
-        /// <summary>"DuckPond", "TheRushes", "Riverside" or "EveningShoot".</summary>
+        /// <summary>The spot file's reference name, e.g. "DuckPond".</summary>
         public string ReferenceName = "";
         /// <summary>Object template of the spot's terrain, instantiated under the session's terrain host.</summary>
         public Template? Terrain;

@@ -177,6 +177,12 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
         currentFlock = null;
         ReleasePending();
         retryOffered = false;
+        PutAwayFlocks();
+    }
+
+    /// <summary>Every launched duck goes back to its pool and its flock list to the generator.</summary>
+    private void PutAwayFlocks()
+    {
         foreach (var flock in flocks)
         {
             foreach (var duck in flock)
@@ -187,6 +193,14 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
             Generator?.RecycleFlock(flock);
         }
         flocks.Clear();
+    }
+
+    public override void OnGameFinished(int score)
+    {
+        // The miss's frozen replay must not hang in the sky behind the game-over and results panels.
+        currentFlock = null;
+        PutAwayFlocks();
+        base.OnGameFinished(score);
     }
 
     /// <summary>No retry can come any more: the held ducks are let go.</summary>

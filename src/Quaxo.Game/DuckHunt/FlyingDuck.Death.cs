@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Engine;
+using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
 
 namespace Quaxo.Game.DuckHunt;
@@ -8,7 +9,6 @@ public partial class FlyingDuck
 {
     /// <summary>Health below this marks a heavy hit: the body goes limp instead of flapping down.</summary>
     public const float HeavyHitHealth = -1800f;
-    public const string EveningShootSpot = "EveningShoot";
 
     public override void DoDamage(Vector3 hitVelocity, Vector3 localHitPoint, Vector3 targetPosOnImpact, float radius, int shotId)
     {
@@ -38,8 +38,8 @@ public partial class FlyingDuck
         {
             HitEffect.Play();
             HitEffect.StartSizeMultiplier = Health / HeavyHitHealth * 1.5f + 1.5f;
-            bool evening = PlayerInfo.Instance?.GetCurrentHuntingSpot() == EveningShootSpot;
-            HitEffect.StartColor = evening ? new Vector4(HitColor.X * 0.7f, HitColor.Y * 0.7f, HitColor.Z * 0.7f, 1f) : HitColor;
+            float shade = SpotRules.For(PlayerInfo.Instance?.GetCurrentHuntingSpot()).FeatherShade;
+            HitEffect.StartColor = shade == 1f ? HitColor : new Vector4(HitColor.X * shade, HitColor.Y * shade, HitColor.Z * shade, 1f);
         }
 
         base.Kill(shotId);

@@ -7,10 +7,14 @@ public partial class PlayerInfo
 {
     /// <summary>
     /// The local amount, unless the cloud holds a stamped amount newer than the local stamp (a stamp that no
-    /// longer parses counts as absent).
+    /// longer parses counts as absent). A local amount that was lost is unknown, not unset: the cloud's amount
+    /// stands for it, with whatever was earned or spent since the loss on top; and with no local amount at all
+    /// the cloud's is taken.
     /// </summary>
     public int GetMoney()
     {
+        if (Local.IsLost(Keys.Money)) return ToInt32(Cloud.GetLong(Keys.Money) + Local.GetInt(Keys.Money, 0));
+        if (!Local.HasKey(Keys.Money) && Cloud.HasKey(Keys.Money)) return ToInt32(Cloud.GetLong(Keys.Money));
         int local = Local.GetInt(Keys.Money, Defaults.Money);
         if (!ProfileDates.TryParse(Cloud.GetString(Keys.MoneyTimestamp), out var cloudStamp)) return local;
         if (ProfileDates.TryParse(Local.GetString(Keys.MoneyTimestamp), out var localStamp) && localStamp >= cloudStamp)
@@ -20,7 +24,10 @@ public partial class PlayerInfo
 
     public void SetMoney(int value, bool StoreTimestamp)
     {
+        // Until the cloud can be asked, a lost amount stays lost and the local one counts only the change since.
+        bool stillLost = Local.IsLost(Keys.Money) && !Cloud.Reachable;
         Local.SetInt(Keys.Money, value);
+        if (stillLost) Local.MarkLost(Keys.Money);
         if (StoreTimestamp)
         {
             var stamp = ProfileDates.Format(WallClock.UtcNow);
@@ -31,6 +38,16 @@ public partial class PlayerInfo
         Cloud.SetLong(Keys.Money, value);
         Cloud.Synchronize();
         OnMoneyAmountChanged?.Invoke(value);
+    }
+
+    /// <summary>
+    /// A local amount that was lost, or that this device never had while the cloud has one, is set from the cloud
+    /// so both hold it again; only a profile that never stored an amount anywhere gets the starting coins.
+    /// </summary>
+    private void RecoverMoney()
+    {
+        if (!Cloud.Reachable) return;
+        if (Local.IsLost(Keys.Money) || !Local.HasKey(Keys.Money) && Cloud.HasKey(Keys.Money)) SetMoney(GetMoney(), false);
     }
 
     public void AddMoney(int value) => SetMoney(GetMoney() + value, false);

@@ -1,5 +1,6 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Services;
+using Quaxo.Game.Core;
 
 namespace Quaxo.Game.Profile;
 
@@ -83,26 +84,12 @@ public partial class PlayerInfo
         /// <summary>Coins per perfect hit beyond the second of a run.</summary>
         public static int StreakRate(string spot, int run)
         {
-            bool longRun = run >= 10;
-            return spot switch
-            {
-                "DuckPond" => longRun ? 15 : 10,
-                "Riverside" => longRun ? 17 : 12,
-                "TheRushes" => longRun ? 20 : 15,
-                "EveningShoot" => longRun ? 25 : 17,
-                _ => 15,
-            };
+            var rules = SpotRules.For(spot);
+            return run >= 10 ? rules.LongStreakBonus : rules.StreakBonus;
         }
 
         /// <summary>Coins per wave passed beyond the spot's star rating.</summary>
-        public static int StarRate(string spot) => spot switch
-        {
-            "DuckPond" => 50,
-            "Riverside" => 75,
-            "TheRushes" => 100,
-            "EveningShoot" => 150,
-            _ => 0,
-        };
+        public static int StarRate(string spot) => SpotRules.For(spot).StarBonus;
 
         private static string SelectedSpot() => Instance?.GetCurrentHuntingSpot() ?? DefaultSpot;
 

@@ -58,7 +58,10 @@ public partial class PlayerInfo : Manager<PlayerInfo>
     public override void Start()
     {
         DoubleRates = false;
-        if (!IsTutorialCompleted() || GetMoney() < 0) SetMoney(StartingMoney, false);
+        RecoverMoney();
+        // A tutorial flag that could not be read is no sign of a new player.
+        bool tutorialPending = !IsTutorialCompleted() && !Local.IsLost(Keys.TutorialCompleted);
+        if (tutorialPending || GetMoney() < 0) SetMoney(StartingMoney, false);
         SubscribeToSession();
         SetStartDate();
         OnNewSession();

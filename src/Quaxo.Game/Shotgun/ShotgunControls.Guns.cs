@@ -97,7 +97,8 @@ public partial class ShotgunControls
             GameManager.OnRewindEnded += GameManager_OnRewindEnded;
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
             ShotStringPreTest.OnShotWillMiss += ShotStringPreTest_OnShotWillMiss;
-            AimPathLookAtSource.OnNewAnimationCreated += AimPathLookAtSource_OnNewAnimationCreated;
+            DuckHuntGameState.OnNewFlockAcquired += DuckHuntGameState_OnNewFlockAcquired;
+            GameStateBase.GameAborted += GameStateBase_GameAborted;
             DuckHuntGameState.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
         }
         else
@@ -108,7 +109,8 @@ public partial class ShotgunControls
             GameManager.OnRewindEnded -= GameManager_OnRewindEnded;
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
             ShotStringPreTest.OnShotWillMiss -= ShotStringPreTest_OnShotWillMiss;
-            AimPathLookAtSource.OnNewAnimationCreated -= AimPathLookAtSource_OnNewAnimationCreated;
+            DuckHuntGameState.OnNewFlockAcquired -= DuckHuntGameState_OnNewFlockAcquired;
+            GameStateBase.GameAborted -= GameStateBase_GameAborted;
             DuckHuntGameState.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
         }
     }
@@ -131,7 +133,11 @@ public partial class ShotgunControls
     private void ShotStringPreTest_OnShotWillMiss(Vector3 initialPosition, Vector3 intersectionPos, List<ShotStringVisual.KeyFrame> shotKeyFrames)
         => DisabledAfterMiss = true;
 
-    private void GameStateBase_NewGameStarted() => DisabledAfterMiss = false;
+    private void GameStateBase_NewGameStarted()
+    {
+        DisabledAfterMiss = false;
+        flockEngaged = false;
+    }
 
     /// <summary>A tutorial step began or is repeated: firing is allowed again.</summary>
     public void DuckHuntGameState_OnTutorialResumed() => DisabledAfterMiss = false;

@@ -13,15 +13,31 @@ public partial class ShotgunControls
 
     /// <summary>At most one pose is kept per this much game time.</summary>
     public const float KeyFrameSpacing = 0.03f;
-    public const int InitialKeyFrameRoom = 450;
+    /// <summary>
+    /// The furthest back a rewind reaches: to the engaged flock's acquisition, so at most one duck's flight (about
+    /// 15 s on the longest path at the lowest speed, a little more at the pace after a rewind), with room to spare.
+    /// </summary>
+    public const float LongestRewind = 40f;
+    /// <summary>Poses of the longest rewind at the densest recording.</summary>
+    public const int KeyFrameCapacity = (int)(LongestRewind / KeyFrameSpacing) + 2;
+    /// <summary>
+    /// Far from zero a float clock loses the step's precision (its steps round up or down, and near six days of game
+    /// time they vanish), so from twice this much the clock and its poses move back by it together: a power of two,
+    /// which leaves every recent time stamp and every age exact.
+    /// </summary>
+    public const float ClockRebase = 1024f;
 
     public float RewindInitialTime;
-    public readonly List<PastKeyFrame> PastKeyFrames = new(InitialKeyFrameRoom);
+    public readonly KeyFrameRing PastKeyFrames = new(KeyFrameCapacity);
 
     private float currentTimeStamp;
+    private bool flockEngaged;
 
     /// <summary>The controller's own game-time clock in seconds.</summary>
     public float CurrentTimeStamp => currentTimeStamp;
+
+    /// <summary>Poses are recorded only while a flock is engaged: only then can a miss ask for a rewind.</summary>
+    public bool IsRecording => flockEngaged;
 
     public override void FixedUpdate()
     {
@@ -34,8 +50,18 @@ public partial class ShotgunControls
     private void Record(float timeScale)
     {
         currentTimeStamp += Runtime.Clock.FixedDeltaTime * timeScale;
+        if (currentTimeStamp >= 2f * ClockRebase)
+        {
+            currentTimeStamp -= ClockRebase;
+            PastKeyFrames.ShiftTimeStamps(-ClockRebase);
+        }
+        if (flockEngaged) RecordPose();
+    }
+
+    private void RecordPose()
+    {
         int n = PastKeyFrames.Count;
-        if (n > 0 && currentTimeStamp - PastKeyFrames[n - 1].TimeStamp <= KeyFrameSpacing) return;
+        if (n > 0 && currentTimeStamp - PastKeyFrames.Newest.TimeStamp <= KeyFrameSpacing) return;
         if (ShotgunRotation == null || Shotgun == null) return;
         var pose = ShotgunRotation.Transform;
         PastKeyFrames.Add(new PastKeyFrame(currentTimeStamp, pose.LocalEulerAngles, pose.LocalPosition, Shotgun.Transform.LocalPosition));
@@ -77,7 +103,7 @@ public partial class ShotgunControls
     {
         int n = PastKeyFrames.Count;
         // A rewind with nothing recorded has nothing to play back; the clock still starts over.
-        RewindInitialTime = n > 0 ? PastKeyFrames[n - 1].TimeStamp : currentTimeStamp;
+        RewindInitialTime = n > 0 ? PastKeyFrames.Newest.TimeStamp : currentTimeStamp;
         currentTimeStamp = 0f;
         if (ShotgunRotation != null) ShotgunRotation.Enabled = false;
     }
@@ -90,10 +116,17 @@ public partial class ShotgunControls
         PastKeyFrames.Clear();
     }
 
-    /// <summary>A rewind goes back no further than the flock's aim animation: older poses are dropped with each new one.</summary>
-    private void AimPathLookAtSource_OnNewAnimationCreated(Aim.AimPathLookAtSource.AimKeyFrame[] keyFrames)
+    /// <summary>
+    /// A flock is engaged (or none is). The pose of that moment is kept at once, since a rewind goes back to it at
+    /// most; earlier poses stay until the record makes room for newer ones.
+    /// </summary>
+    public void DuckHuntGameState_OnNewFlockAcquired(List<DuckHunt.FlyingDuck>? flock)
     {
-        if (GameManager.Instance is { Rewinding: true }) return;
-        PastKeyFrames.Clear();
+        bool engaging = flock is { Count: > 0 };
+        if (engaging && GameManager.Instance is { Rewinding: false }) RecordPose();
+        flockEngaged = engaging;
     }
+
+    /// <summary>The game was left: no flock is engaged any more.</summary>
+    private void GameStateBase_GameAborted() => flockEngaged = false;
 }

@@ -17,6 +17,8 @@ public class FeedbackText : Component
     public const string PoolName = "Feedback";
     public const float FadeOutDelay = 0.3f;
     public const float LifeTime = 3f;
+    /// <summary>Alpha per second of the word's fader: it fades over the rest of its life, so it reads until it goes.</summary>
+    public const float FadeSpeed = 1f / (LifeTime - FadeOutDelay);
     /// <summary>Streaks longer than this show as "X" and the count.</summary>
     public const int StreakShownAbove = 2;
     public static readonly Vector3 WordTargetPosition = new(0f, 170f, 0f);

@@ -86,7 +86,7 @@ public class GameHud : Component
         if (ScoreText != null) ScoreText.Value = ScoreString(score);
     }
 
-    public void ShotStringPreTest_OnShotFeedbackReceived(string feedback)
+    public void ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict verdict, string feedback)
     {
         // Dropped, not queued: a word that comes late would no longer belong to its shot.
         if (BonusHoldsTheStage()) return;

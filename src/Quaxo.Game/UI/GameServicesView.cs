@@ -6,6 +6,7 @@ using Quaxo.Engine.Input;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Core;
 using Loc = Quaxo.Engine.Localization.Localization;
 
 namespace Quaxo.Game.UI;
@@ -20,7 +21,8 @@ public class GameServicesView : Component
     public const string AchievementTermPrefix = "Achievement_";
     /// <summary>The term of an achievement's description: this prefix and its identifier.</summary>
     public const string AchievementTextTermPrefix = "AchievementText_";
-    public static readonly string[] Spots = { "DuckPond", "TheRushes", "Riverside", "EveningShoot" };
+    /// <summary>One leaderboard per hunting spot, in the spots' order.</summary>
+    public static IEnumerable<string> Spots => SpotRules.All.Select(s => s.ReferenceName);
     public static readonly string[] Achievements =
         { "HuntingLicense", "WaveCatcher", "SpotMaster", "Sharpshooter", "ApprenticeHunter", "SeniorHunter", "LegendaryHunter" };
 

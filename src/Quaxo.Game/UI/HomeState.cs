@@ -20,7 +20,7 @@ public partial class HomeState : MenuState
     public delegate void QuitRequestedHandler();
 
     public static event PlayerReturnedHandler? OnPlayerReturned;
-    /// <summary>The back key on the home screen with no popup open: the host closes the application.</summary>
+    /// <summary>The player confirmed leaving from the home screen: the host closes the application.</summary>
     public static event QuitRequestedHandler? OnQuitRequested;
 
     public const float PlayerReturnedDelay = 0.1f;
@@ -47,6 +47,9 @@ public partial class HomeState : MenuState
     public double FocusOutTime => focusOutTime;
 
     public static void RaisePlayerReturned() => OnPlayerReturned?.Invoke();
+
+    /// <summary>The quit popup's "Yes".</summary>
+    public static void RequestQuit() => OnQuitRequested?.Invoke();
 
     /// <summary>Now in seconds since 1 January 1900 (UTC), on the profile's calendar clock.</summary>
     public static double SecondsSince1900() => (WallClock.UtcNow - date1900).TotalSeconds;
@@ -148,8 +151,11 @@ public partial class HomeState : MenuState
         BackDeactivate.MarkBackHandled();
         if (GameServicesView.Find() is { IsShowing: true } view) { view.Close(); return; }
         var host = PopupHost.GetPopupHost();
-        if (host != null && host.PopupOpen()) host.Close();
-        else OnQuitRequested?.Invoke();
+        if (host == null) RequestQuit();
+        else if (host.PopupOpen()) host.Close();
+        // Leaving is asked first: the key is easily hit once too often on the way back from a game.
+        else if (host.QuitConfirmation != null) host.ShowQuitConfirmation();
+        else RequestQuit();
     }
 
     private bool HasActiveChildState()

@@ -17,6 +17,8 @@ public class PopupHost : Component
     public FadeInOut? LanguageSelectorPopup;
     public CreditsPopup? CreditsPopup;
     public ConcentPopup? ConcentPopup;
+    /// <summary>Asks before the back key on the home screen closes the game.</summary>
+    public FadeInOut? QuitConfirmation;
 
     /// <summary>The scene's popup host, switched on or not.</summary>
     public static PopupHost? GetPopupHost() => Runtime.Scenes.FindObjectOfType<PopupHost>(true);
@@ -24,6 +26,7 @@ public class PopupHost : Component
     public void ShowNotEnoughCoins() => FadeInAndAnnounce(NotEnoughCoins);
     public void ShowPostReviewPopup() => FadeInAndAnnounce(PostReviewPopup);
     public void ShowLanguageSelector() => FadeInAndAnnounce(LanguageSelectorPopup);
+    public void ShowQuitConfirmation() => FadeInAndAnnounce(QuitConfirmation);
 
     public void ShowCredits()
     {
@@ -44,18 +47,19 @@ public class PopupHost : Component
         FadeOutIfOn(NotEnoughCoins);
         FadeOutIfOn(PostReviewPopup);
         FadeOutIfOn(LanguageSelectorPopup);
+        FadeOutIfOn(QuitConfirmation);
         if (CreditsPopup != null && CreditsPopup.GameObject.ActiveSelf) CreditsPopup.Hide();
         if (ConcentPopup != null && ConcentPopup.GameObject.ActiveSelf) ConcentPopup.Hide();
         OnPopupClosed?.Invoke();
     }
 
     /// <summary>
-    /// Whether the not-enough-coins, language, post-review or credits popup is up (the consent popup does not
-    /// count). One fading out after a close is no longer open, so nothing waits on it.
+    /// Whether the not-enough-coins, language, post-review, credits or quit popup is up (the consent popup does
+    /// not count). One fading out after a close is no longer open, so nothing waits on it.
     /// </summary>
     public bool PopupOpen() =>
         IsShowing(NotEnoughCoins) || IsShowing(LanguageSelectorPopup) || IsShowing(PostReviewPopup)
-        || IsShowing(CreditsPopup?.Fade);
+        || IsShowing(CreditsPopup?.Fade) || IsShowing(QuitConfirmation);
 
     private static bool IsShowing(FadeInOut? popup) => popup != null && !popup.IsDestroyed && popup.IsShowing;
 

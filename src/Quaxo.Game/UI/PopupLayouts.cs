@@ -21,6 +21,7 @@ public static class PopupLayouts
         host.LanguageSelectorPopup = BuildLanguageSelector(root, host);
         host.CreditsPopup = BuildCredits(root, host);
         host.ConcentPopup = BuildConsent(root);
+        host.QuitConfirmation = BuildQuitConfirmation(root, host);
         return host;
     }
 
@@ -125,5 +126,18 @@ public static class PopupLayouts
         TextButton(panel, "AcceptButton", "ConsentAccept", new Vector2(0f, -130f), new Vector2(260f, 64f), popup.GiveConcent);
         fade.Initialize();
         return popup;
+    }
+
+    /// <summary>"No" (or the back key again) keeps playing; "Yes" closes the game as closing its window does.</summary>
+    public static FadeInOut BuildQuitConfirmation(GameObject parent, PopupHost host)
+    {
+        var fade = Popup(parent, "QuitConfirmation");
+        var panel = Panel(fade.GameObject, "Panel", new Vector2(460f, 260f)).GameObject;
+        Label(panel, "Title", "QuitTitle", new Vector2(0f, 80f), new Vector2(400f, 50f), 34, style: FontStyle.Bold);
+        Label(panel, "Message", "QuitText", new Vector2(0f, 15f), new Vector2(400f, 60f), 24);
+        TextButton(panel, "NoButton", "QuitNo", new Vector2(-105f, -80f), new Vector2(180f, 60f), host.Close, QuietButtonColor);
+        TextButton(panel, "YesButton", "QuitYes", new Vector2(105f, -80f), new Vector2(180f, 60f), HomeState.RequestQuit);
+        fade.Initialize();
+        return fade;
     }
 }

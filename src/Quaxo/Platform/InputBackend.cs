@@ -8,7 +8,8 @@ namespace Quaxo.Platform;
 /// Turns raylib's mouse, keyboard and gamepad into the engine's input: the left mouse button is finger 0
 /// (Began, then Moved or Stationary every frame it is held, then Ended), positions from the bottom left in render
 /// pixels; Escape and the pad's B are the back key; Space, the pad's A and its right trigger fire; P and the pad's
-/// start pause.
+/// start pause; Space, Enter and the pad's A continue past a screen that waits for a tap (Alt+Enter is the
+/// window's full-screen toggle, not a continue).
 /// </summary>
 internal sealed class InputBackend
 {
@@ -47,6 +48,12 @@ internal sealed class InputBackend
         SetKey(input, Engine.Input.Key.Fire,
             Raylib.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.RightFaceDown) || triggerPressed,
             Raylib.IsKeyReleased(KeyboardKey.Space) || PadReleased(GamepadButton.RightFaceDown) || triggerReleased);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = !alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        SetKey(input, Engine.Input.Key.Continue,
+            enter || Raylib.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.RightFaceDown),
+            Raylib.IsKeyReleased(KeyboardKey.Enter) || Raylib.IsKeyReleased(KeyboardKey.KpEnter)
+            || Raylib.IsKeyReleased(KeyboardKey.Space) || PadReleased(GamepadButton.RightFaceDown));
         SetKey(input, Engine.Input.Key.Debug1, Raylib.IsKeyPressed(KeyboardKey.F1), Raylib.IsKeyReleased(KeyboardKey.F1));
         SetKey(input, Engine.Input.Key.Debug2, Raylib.IsKeyPressed(KeyboardKey.F2), Raylib.IsKeyReleased(KeyboardKey.F2));
         SetKey(input, Engine.Input.Key.Debug3, Raylib.IsKeyPressed(KeyboardKey.F3), Raylib.IsKeyReleased(KeyboardKey.F3));

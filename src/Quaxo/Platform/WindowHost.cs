@@ -66,10 +66,10 @@ public static class WindowHost
         while (true)
         {
             appliedFps = ApplyFrameRate(appliedFps);
-            bool closing = Raylib.WindowShouldClose();
+            // Leaving from the home screen closes the game the same way as closing its window.
+            bool closing = Raylib.WindowShouldClose() || QuitRequested;
             // A window closed by the player still leaves the requested picture behind: one more frame takes it.
             if (closing && (options.Screenshot == null || first)) break;
-            if (QuitRequested) break;
             if (ToggleRequested()) Raylib.ToggleBorderlessWindowed();
             // Only on a change: the call allocates a closure each time it is made.
             bool nowFocused = Raylib.IsWindowFocused();

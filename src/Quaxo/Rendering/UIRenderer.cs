@@ -16,6 +16,12 @@ internal sealed class UIRenderer
 {
     private const int ShadowLayers = 6;
     private const float MinAlpha = 0.002f;
+    // Where a text's rim copies sit around it, at the rim's width.
+    private static readonly Vector2[] OutlineDirections =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
 
     private readonly UIDrawList list = new();
     private readonly FontSet fonts;
@@ -207,6 +213,17 @@ internal sealed class UIRenderer
             var sc = text.ShadowColor;
             sc.W = shadowAlpha;
             DrawLines(text, layout, e, font, bold, sx, size, ColorUtil.ToColor(sc), text.ShadowOffset * k);
+        }
+        float rim = text.OutlineWidth * k * sy;
+        float rimAlpha = text.OutlineColor.W * color.W;
+        if (rim > 0f && rimAlpha >= MinAlpha)
+        {
+            // Copies around each letter: where they overlap the rim builds up, so it stays dark while the word fades.
+            var oc = text.OutlineColor;
+            oc.W = rimAlpha;
+            var rimColor = ColorUtil.ToColor(oc);
+            for (int i = 0; i < OutlineDirections.Length; i++)
+                DrawLines(text, layout, e, font, bold, sx, size, rimColor, OutlineDirections[i] * rim);
         }
         if (color.W >= MinAlpha) DrawLines(text, layout, e, font, bold, sx, size, ColorUtil.ToColor(color), Vector2.Zero);
     }

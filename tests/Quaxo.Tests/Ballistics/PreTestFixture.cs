@@ -35,6 +35,7 @@ internal sealed class PreTestFixture
     public readonly List<FlyingDuck> Flock = new();
     public readonly List<(Vector3 Muzzle, Vector3 Intersection, List<ShotStringVisual.KeyFrame> Frames)> Misses = new();
     public readonly List<string> Feedback = new();
+    public readonly List<ShotVerdict> Verdicts = new();
     public int Hits;
 
     public PreTestFixture(string spot = "DuckPond", string gun = Gun.MP150SemiAuto, bool listen = true)
@@ -61,7 +62,11 @@ internal sealed class PreTestFixture
         if (listen)
         {
             ShotStringPreTest.OnShotWillMiss += (muzzle, intersection, frames) => Misses.Add((muzzle, intersection, new(frames)));
-            ShotStringPreTest.OnShotFeedbackReceived += Feedback.Add;
+            ShotStringPreTest.OnShotFeedbackReceived += (verdict, word) =>
+            {
+                Verdicts.Add(verdict);
+                Feedback.Add(word);
+            };
             Target.OnHit += (_, _) => Hits++;
         }
         Runtime.Step();

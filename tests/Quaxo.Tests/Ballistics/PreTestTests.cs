@@ -44,6 +44,24 @@ public class PreTestTests : ProfileTestBase
         Assert.Equal(pass, closest, 0.06f);
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("fr")]
+    [InlineData("fi")]
+    public void TheVerdictTravelsAsAValueNextToTheWordInTheCurrentLanguage(string language)
+    {
+        Localization.CurrentLanguage = language;
+        var f = new PreTestFixture("DuckPond");
+        var perfect = f.Bird();
+        f.Tester.Fire(PreTestFixture.AimAbove(perfect, 0f));
+        var wounded = f.Bird(health: 100000f);
+        f.SetPhase(Phase.Swing);
+        f.Tester.Fire(PreTestFixture.AimAt(wounded));
+
+        Assert.Equal(new[] { ShotVerdict.Perfect, ShotVerdict.Wounded }, f.Verdicts);
+        Assert.Equal(new[] { Localization.Translate("PERFECT"), "WOUNDED" }, f.Feedback);
+    }
+
     [Fact]
     public void ABirdDamagedButAliveIsWoundedAndTheMissIsAnnouncedWithTheShotsPath()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Game.Ballistics;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Engine.Scene;
 using Quaxo.Tests.DuckHunt;
@@ -24,7 +25,7 @@ public class ShotGroupTests : TestBase
     {
         var config = DuckFixture.Manager().GetGunConfiguration();
         config.SelectGun(Gun.MP150SemiAuto);
-        config.GetSelectedGun().Choke1 = Gun.ChokeModified;
+        config.GetSelectedGun().Choke1 = ChokeType.Modified;
         config.PointOfImpact = pointOfImpact;
         f.Tester.SetShotModifiers();
         f.Tester.SetChokeModifier();

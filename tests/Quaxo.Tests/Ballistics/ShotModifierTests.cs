@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Game.Ballistics;
+using Quaxo.Game.Core;
 using Quaxo.Tests.DuckHunt;
 using Gun = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
 
@@ -12,7 +13,7 @@ public class ShotModifierTests : TestBase
 
     public ShotModifierTests() => f = new ShotFixture();
 
-    private static Gun AGun(int gauge, string? choke) => new("Test", Gun.RibFlat, Gun.BeadSimple, 28f, gauge, choke, null);
+    private static Gun AGun(int gauge, ChokeType? choke) => new("Test", RibType.Flat, BeadType.Simple, 28f, gauge, choke, null);
 
     /// <summary>Spread of a group 40 units out that will be 71 units out after the next step.</summary>
     private (float Radius, float RadiusMax) SpreadAtForty(int group = ShotStringPreTest.ForwardGroup)
@@ -24,11 +25,11 @@ public class ShotModifierTests : TestBase
     }
 
     [Theory]
-    [InlineData(20, Gun.ChokeCylinder, 1.05f, 1f, 1.2f, 0.361157f, 0.534212f)]
-    [InlineData(12, Gun.ChokeImprovedCylinder, 1.05f, 1.2f, 1f, 0.361157f, 0.534212f)]
-    [InlineData(10, Gun.ChokeModified, 1.05f, 1.3f, 0.85f, 0.332566f, 0.534212f)]
-    [InlineData(8, Gun.ChokeFull, 1.25f, 1.4f, 0.75f, 0.376206f, 0.635967f)]
-    public void GaugeAndChokeSetTheSpreadButOnlyTheDifficultyWidensTheSweep(int gauge, string choke, float difficulty,
+    [InlineData(20, ChokeType.Cylinder, 1.05f, 1f, 1.2f, 0.361157f, 0.534212f)]
+    [InlineData(12, ChokeType.ImprovedCylinder, 1.05f, 1.2f, 1f, 0.361157f, 0.534212f)]
+    [InlineData(10, ChokeType.Modified, 1.05f, 1.3f, 0.85f, 0.332566f, 0.534212f)]
+    [InlineData(8, ChokeType.Full, 1.25f, 1.4f, 0.75f, 0.376206f, 0.635967f)]
+    public void GaugeAndChokeSetTheSpreadButOnlyTheDifficultyWidensTheSweep(int gauge, ChokeType choke, float difficulty,
         float gaugeModifier, float chokeModifier, float radius, float radiusMax)
     {
         f.Tester.SetShotModifiers(AGun(gauge, choke), false, 0.1f);
@@ -73,10 +74,10 @@ public class ShotModifierTests : TestBase
         Assert.Equal(1f, f.Tester.gaugeModifier);
         Assert.Equal(1f, f.Tester.chokeModifier);
 
-        f.Tester.SetShotModifiers(AGun(10, Gun.ChokeFull), false, 0f);
-        f.Tester.SetChokeModifier(AGun(10, Gun.ChokeFull));
+        f.Tester.SetShotModifiers(AGun(10, ChokeType.Full), false, 0f);
+        f.Tester.SetChokeModifier(AGun(10, ChokeType.Full));
         f.Tester.SetShotModifiers(AGun(16, null), false, 0f);
-        f.Tester.SetChokeModifier(AGun(16, "Skeet"));
+        f.Tester.SetChokeModifier(AGun(16, null));
 
         Assert.Equal(1.05f, f.Tester.difficultyModifier);
         Assert.Equal(1.3f, f.Tester.gaugeModifier);
@@ -89,8 +90,8 @@ public class ShotModifierTests : TestBase
     [InlineData(ShotStringPreTest.BackGroup, 0.037f, 1.8f, 0.212446f)]
     public void TheThreeGroupsDifferInDragDamageAndSpread(int group, float drag, float damageFactor, float radius)
     {
-        f.Tester.SetShotModifiers(AGun(12, Gun.ChokeImprovedCylinder), false, 0f);
-        f.Tester.SetChokeModifier(AGun(12, Gun.ChokeImprovedCylinder));
+        f.Tester.SetShotModifiers(AGun(12, ChokeType.ImprovedCylinder), false, 0f);
+        f.Tester.SetChokeModifier(AGun(12, ChokeType.ImprovedCylinder));
         var muzzle = new Vector3(1, 2, 3);
 
         var g = f.Tester.MakeGroup(group, muzzle, new Vector3(0, 0, 1550));

@@ -18,6 +18,9 @@ public class SpotLoaderTests : TestBase
         {
           "referenceName": "Fixture",
           "playerPosition": [1, 1.7, 2],
+          "order": 9, "land": "Pond", "palette": "Morning", "skyHigh": "Skies/DuckPondSky", "skyLow": "Skies/LowDuckPondSky",
+          "rules": {"perfectOffset": 0, "raiseTime": 1, "raiseSpreadPerWave": 0.1, "raiseSpreadFromWave": 0,
+                    "streakBonus": 10, "longStreakBonus": 15, "starBonus": 50},
           "ducks": [{"type": "MallardMale", "wave1Frequency": 1, "wave2Frequency": 1, "wave3Frequency": 1, "finalWaveFrequency": 1}],
           "waves": [
             {"stage": 0, "combos": [
@@ -87,6 +90,24 @@ public class SpotLoaderTests : TestBase
         { "referenceName", null, "referenceName", "is missing" },
         { "forceStage", "-3", "forceStage", "must be -1 or more" },
         { "forceSelectCombo", "\"Nope\"", "forceSelectCombo", "no combo is named \"Nope\"" },
+        { "order", "-1", "order", "must be 0 or more" },
+        { "order", null, "order", "is missing" },
+        { "land", "\"Moon\"", "land", "\"Moon\" is not one of Pond, Rushes, River" },
+        { "palette", "\"Noon\"", "palette", "\"Noon\" is not one of Morning, Rushes, River, Dusk" },
+        { "skyHigh", "\"Skies/Mars\"", "skyHigh", "\"Skies/Mars\" is not one of Skies/DuckPondSky" },
+        { "skyLow", null, "skyLow", "is missing" },
+        { "featherShade", "0", "featherShade", "must be above 0 and at most 1" },
+        { "duskLight", "1", "duskLight", "must be true or false" },
+        { "rules", null, "rules", "is missing" },
+        { "rules", "[]", "rules", "must be an object" },
+        { "rules.perfectOffset", "1.5", "rules.perfectOffset", "must be -1 to 1" },
+        { "rules.perfectOffset", null, "rules.perfectOffset", "is missing" },
+        { "rules.raiseTime", "0", "rules.raiseTime", "must be above 0 and at most 3 seconds" },
+        { "rules.raiseSpreadPerWave", "2", "rules.raiseSpreadPerWave", "must be 0 to raiseTime (1)" },
+        { "rules.raiseSpreadFromWave", "2", "rules.raiseSpreadFromWave", "must be 0 (from the second wave) or 1" },
+        { "rules.streakBonus", "-5", "rules.streakBonus", "must be 0 or more coins" },
+        { "rules.starBonus", "7.5", "rules.starBonus", "must be a whole number" },
+        { "rules.startBonus", "7", "rules.startBonus", "unknown field" },
     };
 
     [Theory]

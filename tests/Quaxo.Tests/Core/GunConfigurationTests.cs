@@ -52,8 +52,8 @@ public class GunConfigurationTests : TestBase
         for (int i = 0; i < DefaultGuns.Length; i++)
         {
             var g = GunAt(c, i);
-            Assert.Equal(DefaultGuns[i], (g.GunModel, g.BarrelLength, g.Gauge, g.Choke1, g.Choke2));
-            Assert.Equal(("Flat", "Simple"), (g.RibType, g.BeadType));
+            Assert.Equal(DefaultGuns[i], (g.GunModel, g.BarrelLength, g.Gauge, g.Choke1?.ToString(), g.Choke2?.ToString()));
+            Assert.Equal((RibType.Flat, BeadType.Simple), (g.RibType, g.BeadType));
         }
     }
 
@@ -110,24 +110,24 @@ public class GunConfigurationTests : TestBase
         c.PointOfView = 0.9f;
         c.PointOfImpact = -0.4f;
         var remore = c.GetSelectedGun();
-        (remore.Choke1, remore.Choke2, remore.RibType, remore.BeadType, remore.BarrelLength) = ("Full", null, "High", "None", 30f);
+        (remore.Choke1, remore.Choke2, remore.RibType, remore.BeadType, remore.BarrelLength) = (ChokeType.Full, null, RibType.High, BeadType.None, 30f);
         var pump = GunAt(c, 0);
-        pump.Choke1 = "Full";
+        pump.Choke1 = ChokeType.Full;
         changes = 0;
 
         c.ResetToDefaults();
 
         Assert.Equal(1, changes);
         Assert.Equal(4, c.SelectedGun);
-        Assert.Equal(("Modified", "ImprovedCylinder", "Flat", "Simple", 26f), (remore.Choke1, remore.Choke2, remore.RibType, remore.BeadType, remore.BarrelLength));
+        Assert.Equal(((ChokeType?)ChokeType.Modified, (ChokeType?)ChokeType.ImprovedCylinder, RibType.Flat, BeadType.Simple, 26f), (remore.Choke1, remore.Choke2, remore.RibType, remore.BeadType, remore.BarrelLength));
         Assert.Equal(("Remore", 8), (remore.GunModel, remore.Gauge));
         Assert.Equal((0.3f, 0f), (c.PointOfView, c.PointOfImpact));
-        Assert.Equal("Full", pump.Choke1); // only the selected gun is reset
+        Assert.Equal(ChokeType.Full, pump.Choke1); // only the selected gun is reset
 
         var back = Loaded().GetGunConfiguration();
         Assert.Equal(4, back.SelectedGun);
-        Assert.Equal(("Modified", "ImprovedCylinder"), (back.GetSelectedGun().Choke1, back.GetSelectedGun().Choke2));
-        Assert.Equal("Full", GunAt(back, 0).Choke1);
+        Assert.Equal(((ChokeType?)ChokeType.Modified, (ChokeType?)ChokeType.ImprovedCylinder), (back.GetSelectedGun().Choke1, back.GetSelectedGun().Choke2));
+        Assert.Equal(ChokeType.Full, GunAt(back, 0).Choke1);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class GunConfigurationTests : TestBase
     [Fact]
     public void A_detached_configuration_changes_without_saving()
     {
-        var c = new GameManager.GunConfiguration("Test", 0.1f, 0.2f, [new Gun("Mossberg", "Flat", "Simple", 26, 10, null, null)]);
+        var c = new GameManager.GunConfiguration("Test", 0.1f, 0.2f, [new Gun("Mossberg", RibType.Flat, BeadType.Simple, 26, 10, null, null)]);
         c.PointOfView = 1f;
         c.SelectGun("Mossberg");
         c.ResetToDefaults();
@@ -160,7 +160,7 @@ public class GunConfigurationTests : TestBase
         var gm = Loaded();
         var c = gm.GetGunConfiguration();
         c.SelectGun("AA12");
-        GunAt(c, 1).Choke2 = "Full";
+        GunAt(c, 1).Choke2 = ChokeType.Full;
         GunAt(c, 0).Choke1 = null;
         gm.SaveGunConfigurations();
 
@@ -176,14 +176,12 @@ public class GunConfigurationTests : TestBase
             var (a, b) = (GunAt(c, i), GunAt(back, i));
             Assert.Equal((a.GunModel, a.RibType, a.BeadType, a.BarrelLength, a.Choke1, a.Choke2, a.Gauge),
                 (b.GunModel, b.RibType, b.BeadType, b.BarrelLength, b.Choke1, b.Choke2, b.Gauge));
-            Assert.Same(GunAt(back, 0).RibType, b.RibType);
-            Assert.Same(GunAt(back, 0).BeadType, b.BeadType);
         }
         Assert.Null(GunAt(back, 0).Choke1);
         Assert.Null(GunAt(back, 3).Choke2);
 
         GunAt(back, 0).ResetToDefaults(); // the defaults came back too
-        Assert.Equal("Cylinder", GunAt(back, 0).Choke1);
+        Assert.Equal(ChokeType.Cylinder, GunAt(back, 0).Choke1);
     }
 
     [Fact]
@@ -249,12 +247,32 @@ public class GunConfigurationTests : TestBase
         Assert.Equal(0, changes);
         Assert.Equal(("DuckHunt", 3, 0.45f, -0.1f), (back.Name, back.SelectedGun, back.PointOfView, back.PointOfImpact));
         Assert.Equal(5, back.AvailableGuns.Count);
-        Assert.Equal(("Mossberg", "Full", (string?)null), (GunAt(back, 2).GunModel, GunAt(back, 2).Choke1, GunAt(back, 2).Choke2));
-        Assert.Equal(("Modified", (string?)null), (GunAt(back, 4).Choke1, GunAt(back, 4).Choke2));
+        Assert.Equal(("Mossberg", (ChokeType?)ChokeType.Full, (ChokeType?)null), (GunAt(back, 2).GunModel, GunAt(back, 2).Choke1, GunAt(back, 2).Choke2));
+        Assert.Equal(((ChokeType?)ChokeType.Modified, (ChokeType?)null), (GunAt(back, 4).Choke1, GunAt(back, 4).Choke2));
         Assert.Equal((26f, 8), (GunAt(back, 4).BarrelLength, GunAt(back, 4).Gauge));
-        if ((style & FormatterTypeStyle.XsdString) == 0) Assert.Same(GunAt(back, 0).RibType, GunAt(back, 4).RibType);
+        Assert.Equal(RibType.Flat, GunAt(back, 4).RibType);
         back.ResetToDefaults();
         Assert.Equal((0.3f, 0f), (back.PointOfView, back.PointOfImpact));
+    }
+
+    [Fact]
+    public void Rib_bead_and_choke_texts_the_game_does_not_know_read_as_the_guns_defaults()
+    {
+        var mirror = ReferenceFormatter.Defaults();
+        var guns = mirror.DuckHuntGunConfiguration._availableGuns;
+        var pump = (GunMirror)guns[0]!;
+        (pump.RibType, pump.BeadType, pump.Choke1, pump.Choke2) = ("Wide", "Laser", "Skeet", "Full");
+        var semi = (GunMirror)guns[1]!;
+        (semi._defaultRib, semi.RibType, semi._defaultBead, semi.BeadType, semi.Choke1) = ("Vented", "Vented", "Fibre", "Fibre", "Skeet");
+        File.WriteAllBytes(FilePath, ReferenceFormatter.Write(mirror, GunConfigurationFile.Library));
+
+        var back = Loaded().GetGunConfiguration();
+
+        Assert.False(Log.Contains("ERROR"), string.Join("\n", Log.Recent));
+        // The pump's own defaults, the known choke kept; the semi-auto had no default either: the game's own, no choke.
+        Assert.Equal((RibType.Flat, BeadType.Simple, (ChokeType?)ChokeType.Cylinder, (ChokeType?)ChokeType.Full),
+            (GunAt(back, 0).RibType, GunAt(back, 0).BeadType, GunAt(back, 0).Choke1, GunAt(back, 0).Choke2));
+        Assert.Equal((RibType.Flat, BeadType.Simple, (ChokeType?)null), (GunAt(back, 1).RibType, GunAt(back, 1).BeadType, GunAt(back, 1).Choke1));
     }
 
     public enum BadFile { Garbage, Empty, Truncated, OtherRootClass, SelectionOutsideTheList, NotAGun, TooLarge }

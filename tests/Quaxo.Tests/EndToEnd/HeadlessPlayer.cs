@@ -38,7 +38,7 @@ internal sealed class HeadlessPlayer
             AimingBeforeFirstShot = null;
             ArmShots();
         };
-        ShotStringPreTest.OnShotFeedbackReceived += j => Judgements.Add(j);
+        ShotStringPreTest.OnShotFeedbackReceived += (_, word) => Judgements.Add(word);
         ShotgunControls.OnShotFired += _ => ShotTimes.Add(Runtime.Clock.Time);
         DuckHuntGameState.OnMissed += _ => MissTimes.Add(Runtime.Clock.Time);
         AimPathLookAtSource.OnAimWentTooFar += () => AimWentTooFar++;

@@ -90,4 +90,50 @@ public class ServiceStandInTests : ProfileTestBase
         Assert.DoesNotContain("\"check\"", json, StringComparison.Ordinal);
         Assert.True(Stores.Obscured.HasKey("money"));
     }
+
+    public enum ServicesDamage { BadAchievement, BadScore, BadSignIn, ByteOrderMark, CutAfterTheAchievements }
+
+    [Theory]
+    [InlineData(ServicesDamage.BadAchievement)]
+    [InlineData(ServicesDamage.BadScore)]
+    [InlineData(ServicesDamage.BadSignIn)]
+    [InlineData(ServicesDamage.ByteOrderMark)]
+    [InlineData(ServicesDamage.CutAfterTheAchievements)]
+    public void OneBadEntryOfTheServicesFileKeepsEveryOtherEntry(ServicesDamage damage)
+    {
+        GameServices.SignIn(playerName: "Ann");
+        GameServices.ReportProgress("WaveCatcher", 100);
+        GameServices.ReportProgress("SpotMaster", 40);
+        GameServices.ReportScore(300, "DuckPond");
+        GameServices.ReportScore(120, "DuckPond");
+        var text = File.ReadAllText(GameServices.FilePath);
+        byte[] bytes = damage switch
+        {
+            ServicesDamage.BadAchievement => Encode(text.Replace("\"progress\": 40", "\"progress\": \"forty\"")),
+            ServicesDamage.BadScore => Encode(text.Replace("\"score\": 120", "\"score\": [120]")),
+            ServicesDamage.BadSignIn => Encode(text.Replace("\"signedIn\": true", "\"signedIn\": 1")),
+            ServicesDamage.ByteOrderMark => [0xEF, 0xBB, 0xBF, .. Encode(text)],
+            _ => Encode(text[..(text.IndexOf("\"leaderboards\"", StringComparison.Ordinal) + 20)]),
+        };
+        Assert.NotEqual(Encode(text), bytes);
+        File.WriteAllBytes(GameServices.FilePath, bytes);
+
+        GameServices.Reset();
+        Assert.True(GameServices.GetAchievement("WaveCatcher")!.Unlocked);
+        Assert.Equal(damage != ServicesDamage.BadAchievement, GameServices.GetAchievement("SpotMaster") is { Progress: 40 });
+        Assert.Equal(damage != ServicesDamage.BadSignIn, GameServices.IsSignedIn);
+        long[] scores = damage switch
+        {
+            ServicesDamage.BadScore => [300],
+            ServicesDamage.CutAfterTheAchievements => [],
+            _ => [300, 120],
+        };
+        Assert.Equal(scores, GameServices.GetScores("DuckPond").Select(e => e.Score));
+        if (damage == ServicesDamage.ByteOrderMark)
+            Assert.False(File.Exists(GameServices.FilePath + ".bad"));
+        else
+            Assert.Equal(bytes, File.ReadAllBytes(GameServices.FilePath + ".bad"));
+    }
+
+    private static byte[] Encode(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 }

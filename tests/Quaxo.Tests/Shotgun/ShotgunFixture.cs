@@ -5,6 +5,7 @@ using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Content;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun;
 using Quaxo.Tests.DuckHunt;
 using FirearmState = Quaxo.Game.Shotgun.ShotgunControls.FirearmState;
@@ -53,6 +54,14 @@ internal sealed class ShotgunFixture
         Controls.State = FirearmState.Ready;
         Controls.State = FirearmState.Aiming;
         Runtime.Run(2.0);
+    }
+
+    /// <summary>As when the session engages a flock: poses are recorded from now on.</summary>
+    public void EngageFlock()
+    {
+        var duck = new GameObject("EngagedDuck");
+        duck.SetActive(false);
+        Controls.DuckHuntGameState_OnNewFlockAcquired(new List<FlyingDuck> { duck.AddComponent<FlyingDuck>() });
     }
 
     /// <summary>One frame with a touch beginning at each point.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Content.Guns;
+using Quaxo.Game.Core;
 using Quaxo.Game.Shotgun;
 using FirearmState = Quaxo.Game.Shotgun.ShotgunControls.FirearmState;
 
@@ -265,10 +266,10 @@ public class ShotgunStateTests : TestBase
     }
 
     [Theory]
-    [InlineData("Flat", "Simple", true, true, true)]
-    [InlineData("Flat", "None", true, false, false)]
-    [InlineData("High", "Simple", false, true, false)]
-    public void TheRibAndBeadsOfThePumpGunFollowTheConfiguration(string rib, string bead, bool ribOn, bool endOn, bool middleOn)
+    [InlineData(RibType.Flat, BeadType.Simple, true, true, true)]
+    [InlineData(RibType.Flat, BeadType.None, true, false, false)]
+    [InlineData(RibType.High, BeadType.Simple, false, true, false)]
+    public void TheRibAndBeadsOfThePumpGunFollowTheConfiguration(RibType rib, BeadType bead, bool ribOn, bool endOn, bool middleOn)
     {
         var f = new ShotgunFixture(GunConfigurationGun.Express870PumpAction);
         var gun = f.Manager.GetGunConfiguration().GetSelectedGun();

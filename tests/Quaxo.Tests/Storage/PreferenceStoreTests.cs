@@ -109,3 +109,63 @@ public class PreferenceStoreTests : TestBase
         Assert.True(Quaxo.Engine.Diagnostics.Log.Contains("malformed value for \"Music\""));
     }
 }
+
+public class PreferenceStoreDamageTests : TestBase
+{
+    public enum Damage { WrongType, HugeNumber, BrokenEntry, UnknownTypeName, ByteOrderMark }
+
+    private const string Intact = """
+        "SoundVolumeLevel": { "type": "float", "value": 0.4 },
+        "Music": { "type": "float", "value": 0.25 },
+        "DateInitialized": { "type": "string", "value": "03/10/2024 09:30:00" }
+        """;
+
+    private static string Bad(Damage damage) => damage switch
+    {
+        Damage.WrongType => "\"SFX\": { \"type\": \"float\", \"value\": \"loud\" },",
+        Damage.HugeNumber => "\"SFX\": { \"type\": \"int\", \"value\": 1e400 },",
+        Damage.BrokenEntry => "\"SFX\": { \"type\": \"float\", \"value\": 0.5 ]],",
+        Damage.UnknownTypeName => "\"SFX\": { \"type\": \"decimal\", \"value\": 0.5 },",
+        _ => "",
+    };
+
+    [Theory]
+    [InlineData(Damage.WrongType)]
+    [InlineData(Damage.HugeNumber)]
+    [InlineData(Damage.BrokenEntry)]
+    [InlineData(Damage.UnknownTypeName)]
+    [InlineData(Damage.ByteOrderMark)]
+    public void One_bad_entry_or_a_byte_order_mark_keeps_every_other_entry(Damage damage)
+    {
+        var path = Path.Combine(DataDir, PreferenceStore.DefaultFileName);
+        var text = "{ \"version\": 1, \"entries\": {\n" + Bad(damage) + "\n" + Intact + "\n} }";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        if (damage == Damage.ByteOrderMark) bytes = [0xEF, 0xBB, 0xBF, .. bytes];
+        File.WriteAllBytes(path, bytes);
+
+        var store = PreferenceStore.InFolder(DataDir);
+        Assert.Equal(0.4f, store.GetFloat("SoundVolumeLevel", 0.7f));
+        Assert.Equal(0.25f, store.GetFloat("Music", 1f));
+        Assert.Equal("03/10/2024 09:30:00", store.GetString("DateInitialized", "absent"));
+        Assert.False(store.HasKey("SFX"));
+        Assert.Equal(3, store.Entries().Count);
+        Assert.True(File.Exists(path), "the file stays in place until the next save");
+        if (damage == Damage.ByteOrderMark)
+        {
+            Assert.False(File.Exists(path + ".bad"));
+            Assert.False(Quaxo.Engine.Diagnostics.Log.Contains("ERROR"));
+            return;
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".bad"));
+        Assert.True(Quaxo.Engine.Diagnostics.Log.Contains("ERROR preferences.json cannot be read in full"));
+        Assert.True(store.IsLost("SFX") || damage == Damage.BrokenEntry && store.IsLost("anything else"));
+
+        store.SetFloat("SFX", 0.9f);
+        Assert.True(store.Save());
+        var reopened = PreferenceStore.InFolder(DataDir);
+        Assert.Equal(4, reopened.Entries().Count);
+        Assert.Equal(0.9f, reopened.GetFloat("SFX", 1f));
+        Assert.False(reopened.IsLost("SFX"));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".bad"));
+    }
+}

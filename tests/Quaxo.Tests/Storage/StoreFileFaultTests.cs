@@ -4,12 +4,20 @@ using Quaxo.Engine.Storage;
 
 namespace Quaxo.Tests.Storage;
 
-/// <summary>An unreadable store file is kept aside, logged, and the store goes on empty and saves again.</summary>
+/// <summary>A damaged store file is kept aside and logged; the store goes on with every entry that reads and saves again.</summary>
 public class StoreFileFaultTests : TestBase
 {
     public enum Kind { Plain, Obscured, Cloud }
 
-    public enum Fault { FlipFirstByte, FlipVersionDigit, Truncated, Empty, Garbage, FlipCheckByte }
+    public enum Fault { FlipFirstByte, FlipVersionDigit, TruncatedInLastEntry, Empty, Garbage, FlipCheckByte }
+
+    // Entries "a" and "b" are stored; what each fault leaves readable.
+    private static int Kept(Fault fault) => fault switch
+    {
+        Fault.Empty or Fault.Garbage => 0,
+        Fault.TruncatedInLastEntry => 1,
+        _ => 2,
+    };
 
     private static (string File, Action<int> Write, Func<int> Read, Func<int> Count) Open(Kind kind, string dir)
     {
@@ -38,7 +46,7 @@ public class StoreFileFaultTests : TestBase
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_damaged_store_file_is_kept_aside_logged_and_the_next_save_works(Kind kind, Fault fault)
+    public void A_damaged_store_file_is_kept_aside_logged_and_what_reads_is_kept(Kind kind, Fault fault)
     {
         Open(kind, DataDir).Write(41);
         var file = Open(kind, DataDir).File;
@@ -48,7 +56,7 @@ public class StoreFileFaultTests : TestBase
         {
             case Fault.FlipFirstByte: bytes[0] ^= 0x20; break;
             case Fault.FlipVersionDigit: bytes[text.IndexOf("\"version\": 1", StringComparison.Ordinal) + 11] ^= 0x02; break;
-            case Fault.Truncated: bytes = bytes[..(bytes.Length / 2)]; break;
+            case Fault.TruncatedInLastEntry: bytes = bytes[..(text.IndexOf("\"b\"", StringComparison.Ordinal) + 8)]; break;
             case Fault.Empty: bytes = []; break;
             case Fault.Garbage: bytes = [0xFF, 0xFE, 0x00, 0x12, 0x7F]; break;
             case Fault.FlipCheckByte:
@@ -59,8 +67,9 @@ public class StoreFileFaultTests : TestBase
         File.WriteAllBytes(file, bytes);
 
         var store = Open(kind, DataDir);
-        Assert.Equal(-1 + (kind == Kind.Cloud ? 1 : 0), store.Read());
-        Assert.Equal(0, store.Count());
+        int kept = Kept(fault);
+        Assert.Equal(kept > 0 ? 41 : -1 + (kind == Kind.Cloud ? 1 : 0), store.Read());
+        Assert.Equal(kept, store.Count());
         Assert.Equal(bytes, File.ReadAllBytes(file + ".bad"));
         Assert.True(Log.Contains("ERROR " + Path.GetFileName(file) + " cannot be read"));
 

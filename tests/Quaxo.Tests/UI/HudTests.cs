@@ -36,7 +36,7 @@ public class HudTests : TestBase
         for (int i = 0; i < 4; i++)
         {
             Stats.HitAnalyzed(true);
-            hud.ShotStringPreTest_OnShotFeedbackReceived("PERFECT!");
+            hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Perfect, "PERFECT!");
         }
         Assert.Equal(new[] { "PERFECT!", "PERFECT!", "X3", "X4" }, Words().Select(w => w.Text!.Value));
         Assert.Equal(FeedbackText.WordTargetPosition, Words()[1].Spring!.TargetPos);
@@ -46,7 +46,7 @@ public class HudTests : TestBase
 
         // Once the streak is over the word is the judgement again.
         Stats.CurrentPerfectsInRow = 0;
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         Assert.Equal("GOOD", Words()[^1].Text!.Value);
     }
 
@@ -57,25 +57,55 @@ public class HudTests : TestBase
         PlayerInfo.RaiseBonusEarned(50);
         var bonus = hud.RewardHost!.GetChild(0).GetComponent<RewardDisplay>()!;
         Assert.Equal("50", bonus.AmountText!.Value);
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         Runtime.Run(0.6);
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         Assert.Empty(hud.FeedbackHost!.Children);
 
         // Fading from 0.3 s at one alpha per second, it lets words through below 0.3.
         Runtime.Run(0.5);
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         Assert.Single(hud.FeedbackHost.Children);
         Runtime.Run(1.7);
         Assert.Empty(hud.RewardHost.Children);
         Assert.Equal(1, Runtime.Pools.IdleCount(RewardDisplay.PoolName));
     }
 
+    /// <summary>Relative luminance of an sRGB colour.</summary>
+    private static float Luminance(Vector4 c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.X) + 0.7152f * Lin(c.Y) + 0.0722f * Lin(c.Z);
+    }
+
+    [Fact]
+    public void AWordHasADarkRimAgainstTheBrightestSkyAndStaysVisibleUntilItGoesBackToItsPool()
+    {
+        StartGame();
+        hud.ShotStringPreTest_OnShotFeedbackReceived("PERFECT!");
+        var text = Words()[0].Text!;
+        float brightest = Quaxo.Game.Content.Spots.HuntingSpots.All
+            .SelectMany(spot => new[] { true, false }.Select(high => Quaxo.Game.Core.GameStateBase.SkyPath(spot, high)))
+            .Select(path => Runtime.Resources.Load<Quaxo.Engine.Rendering.SkyMaterial>(path)!)
+            .Max(sky => MathF.Max(Luminance(sky.HorizonColor), Luminance(sky.TopColor)));
+        Assert.True(text.OutlineWidth >= 2f, $"rim {text.OutlineWidth}");
+        Assert.True(text.OutlineColor.W >= 0.8f, $"rim alpha {text.OutlineColor.W}");
+        float contrast = (brightest + 0.05f) / (Luminance(text.OutlineColor) + 0.05f);
+        Assert.True(contrast >= 7f, $"rim contrast {contrast:F1}");
+
+        // Half-way through its life it still shows at more than half strength, and it is there to its last step.
+        Runtime.Run(FeedbackText.LifeTime * 0.5);
+        Assert.True(text.Alpha >= 0.5f, $"alpha {text.Alpha} half-way");
+        Runtime.Run(FeedbackText.LifeTime * 0.5 - 0.05);
+        Assert.Single(hud.FeedbackHost!.Children);
+        Assert.True(text.Alpha > 0f, "gone before its life ended");
+    }
+
     [Fact]
     public void AWordFadesFromAThirdOfASecondAndGoesBackToItsPoolAfterThree()
     {
         StartGame();
-        hud.ShotStringPreTest_OnShotFeedbackReceived("GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         var word = Words()[0];
         Runtime.Run(0.28);
         Assert.Equal(1f, word.Text!.Alpha);
@@ -89,7 +119,7 @@ public class HudTests : TestBase
         Assert.Equal(1, Runtime.Pools.IdleCount(FeedbackText.PoolName));
 
         // The next word is the same object, whole again.
-        hud.ShotStringPreTest_OnShotFeedbackReceived("TOO LATE");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.TooLate, "TOO LATE");
         Assert.Same(word, Words()[0]);
         Assert.Equal(1, Runtime.Pools.CreatedCount(FeedbackText.PoolName));
         Assert.Equal(1f, word.Text.Alpha);

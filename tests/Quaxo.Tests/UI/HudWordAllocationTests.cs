@@ -1,4 +1,5 @@
 using Quaxo.Engine;
+using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
@@ -24,7 +25,7 @@ public class HudWordAllocationTests : TestBase
         var stats = PlayerInfo.Instance!.CurrentGameStatistics;
         stats.CurrentPerfectsInRow = perfect ? stats.CurrentPerfectsInRow + 1 : 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        hud.ShotStringPreTest_OnShotFeedbackReceived(perfect ? "PERFECT!" : "GOOD");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(perfect ? ShotVerdict.Perfect : ShotVerdict.Good, perfect ? "PERFECT!" : "GOOD");
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(1, hud.FeedbackHost!.ChildCount);
         Runtime.Run(FeedbackText.LifeTime + 0.2);
@@ -43,7 +44,7 @@ public class HudWordAllocationTests : TestBase
         Assert.Equal(0, allocated);
         // Six perfect shots in a row so far: the next word is the streak of seven.
         PlayerInfo.Instance!.CurrentGameStatistics.CurrentPerfectsInRow++;
-        hud.ShotStringPreTest_OnShotFeedbackReceived("PERFECT!");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Perfect, "PERFECT!");
         Assert.Equal("X7", hud.FeedbackHost!.GetChild(0).GetComponent<FeedbackText>()!.Text!.Value);
     }
 

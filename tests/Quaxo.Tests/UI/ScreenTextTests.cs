@@ -1,6 +1,7 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
 using Quaxo.Game.UI;
 using static Quaxo.Tests.UI.ScreensWorld;
@@ -89,8 +90,8 @@ public class ScreenTextTests : TestBase
     {
         if (screen != "Game") return;
         var hud = Canvas().GetComponentInChildren<GameHud>()!;
-        foreach (var word in new[] { "PERFECT", "GOOD", "TOO SOON", "TOO LATE", "WOUNDED" })
-            hud.ShotStringPreTest_OnShotFeedbackReceived(Loc.Translate(word));
+        foreach (var verdict in Enum.GetValues<ShotVerdict>())
+            hud.ShotStringPreTest_OnShotFeedbackReceived(verdict, ShotStringPreTest.WordOf(verdict));
         hud.DragDetector_OnTapDetected();
         hud.PlayerInfo_OnBonusEarned(12345);
         hud.PlayerInfo_OnPerfectStrikeStarted();

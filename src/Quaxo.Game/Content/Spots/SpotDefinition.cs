@@ -1,9 +1,13 @@
 using System.Numerics;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 
 namespace Quaxo.Game.Content.Spots;
 
 /// <summary>A spot file as read and checked, before any scene object is made.</summary>
+/// <param name="Order">Place of the spot in every list of spots.</param>
+/// <param name="Land">Which of <see cref="Terrains.Lands"/> shapes the ground.</param>
+/// <param name="Palette">Which of <see cref="TerrainPalette.Named"/> colours it.</param>
 public sealed record SpotDefinition(
     string File,
     string ReferenceName,
@@ -12,7 +16,11 @@ public sealed record SpotDefinition(
     int ForceStage,
     string? ForceSelectCombo,
     IReadOnlyList<FlockCombos.DuckType> Ducks,
-    IReadOnlyList<WaveDefinition> Waves);
+    IReadOnlyList<WaveDefinition> Waves,
+    int Order,
+    string Land,
+    string Palette,
+    SpotRules Rules);
 
 /// <param name="IncomingLookAt">Offset from the player position of the point an incoming wave is presented at.</param>
 public sealed record WaveDefinition(string Name, int Stage, int Length, Vector3 IncomingLookAt, bool Active,

@@ -105,6 +105,14 @@ internal sealed class SpotJson
         return r;
     }
 
+    /// <summary>An object field, read with its name in the path.</summary>
+    public SpotJson Object(string field)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Object) throw Fail(field, "must be an object");
+        return new SpotJson(File, PathOf(field), v);
+    }
+
     /// <summary>The objects of an array field, each read with its index in the path.</summary>
     public List<SpotJson> Objects(string field, bool optional = false)
     {

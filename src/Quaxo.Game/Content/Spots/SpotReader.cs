@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Game.Content.Ducks;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 
 namespace Quaxo.Game.Content.Spots;
@@ -37,8 +38,70 @@ internal static class SpotReader
 
         var waves = o.Objects("waves").Select(Wave).ToList();
         if (waves.Count == 0) throw o.Fail("waves", "must hold at least one wave");
+
+        int order = o.Int("order");
+        if (order < 0) throw o.Fail("order", "must be 0 or more");
+        string land = OneOf(o, "land", Terrains.Lands.Select(l => l.Key));
+        string palette = OneOf(o, "palette", TerrainPalette.Named.Select(p => p.Key));
+        var rules = Rules(o, reference);
         o.EndObject();
-        return new SpotDefinition(file, reference, player, forceDuck, forceStage, forceCombo, ducks, waves);
+        return new SpotDefinition(file, reference, player, forceDuck, forceStage, forceCombo, ducks, waves, order, land, palette, rules);
+    }
+
+    public const float MaxPerfectOffset = 1f;
+    public const float MaxRaiseTime = 3f;
+
+    /// <summary>The spot's own values of play and light, checked against what the game can use.</summary>
+    private static SpotRules Rules(SpotJson spot, string reference)
+    {
+        string skyHigh = OneOf(spot, "skyHigh", Skies.Paths);
+        string skyLow = OneOf(spot, "skyLow", Skies.Paths);
+        bool dusk = spot.Bool("duskLight", false);
+        float shade = spot.Float("featherShade", 1f);
+        if (shade <= 0f || shade > 1f) throw spot.Fail("featherShade", "must be above 0 and at most 1");
+
+        var o = spot.Object("rules");
+        float offset = o.Float("perfectOffset");
+        if (MathF.Abs(offset) > MaxPerfectOffset) throw o.Fail("perfectOffset", $"must be -{SpotJson.F(MaxPerfectOffset)} to {SpotJson.F(MaxPerfectOffset)}");
+        float raise = o.Float("raiseTime");
+        if (raise <= 0f || raise > MaxRaiseTime) throw o.Fail("raiseTime", $"must be above 0 and at most {SpotJson.F(MaxRaiseTime)} seconds");
+        float spread = o.Float("raiseSpreadPerWave");
+        if (spread < 0f || spread > raise) throw o.Fail("raiseSpreadPerWave", $"must be 0 to raiseTime ({SpotJson.F(raise)})");
+        int from = o.Int("raiseSpreadFromWave");
+        if (from is < 0 or > 1) throw o.Fail("raiseSpreadFromWave", "must be 0 (from the second wave) or 1 (from the first)");
+        int streak = Coins(o, "streakBonus");
+        int longStreak = Coins(o, "longStreakBonus");
+        int star = Coins(o, "starBonus");
+        o.EndObject();
+        return new SpotRules
+        {
+            ReferenceName = reference,
+            PerfectOffset = offset,
+            RaiseTime = raise,
+            RaiseSpreadPerWave = spread,
+            RaiseSpreadFromWave = from,
+            StreakBonus = streak,
+            LongStreakBonus = longStreak,
+            StarBonus = star,
+            FeatherShade = shade,
+            DuskLight = dusk,
+            SkyHigh = skyHigh,
+            SkyLow = skyLow,
+        };
+    }
+
+    private static int Coins(SpotJson o, string field)
+    {
+        int v = o.Int(field);
+        if (v < 0) throw o.Fail(field, "must be 0 or more coins");
+        return v;
+    }
+
+    private static string OneOf(SpotJson o, string field, IEnumerable<string> names)
+    {
+        string v = o.String(field);
+        if (!names.Contains(v)) throw o.Fail(field, $"\"{v}\" is not one of {string.Join(", ", names)}");
+        return v;
     }
 
     private static FlockCombos.DuckType Duck(SpotJson o)

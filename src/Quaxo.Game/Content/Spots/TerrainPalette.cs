@@ -72,4 +72,10 @@ internal sealed record TerrainPalette
         Rock = C(0.40f, 0.34f, 0.38f), Wood = C(0.33f, 0.23f, 0.20f), FarHill = C(0.44f, 0.32f, 0.45f),
         Flower = C(0.70f, 0.50f, 0.42f),
     };
+
+    /// <summary>The palettes by the names the spot files give them, in this order.</summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, TerrainPalette>> Named = new KeyValuePair<string, TerrainPalette>[]
+    {
+        new("Morning", Morning), new("Rushes", Rushes), new("River", River), new("Dusk", Dusk),
+    };
 }

@@ -48,7 +48,7 @@ public sealed class TerrainData : ITerrainHeight
     }
 }
 
-/// <summary>The lands of the four hunting spots: "EveningShoot" is the pond's land at dusk.</summary>
+/// <summary>The lands of the hunting spots, each a land shape in a palette as its spot file names them.</summary>
 public static class Terrains
 {
     public const string GroundMesh = "Ground";
@@ -56,23 +56,25 @@ public static class Terrains
     /// <summary>Material property the renderer reads: 0 draws both sides.</summary>
     private const string CullProperty = "_Cull";
 
+    /// <summary>The lands by the names the spot files give them, in this order.</summary>
+    internal static readonly IReadOnlyList<KeyValuePair<string, Func<Land>>> Lands = new KeyValuePair<string, Func<Land>>[]
+    {
+        new("Pond", () => new PondLand()), new("Rushes", () => new RushesLand()), new("River", () => new RiverLand()),
+    };
+
     // Immutable once built, so one copy serves every game and every reset.
     [KeepOnReset] private static readonly ConcurrentDictionary<string, Lazy<TerrainData>> Cache = new(StringComparer.Ordinal);
 
     /// <summary>The spot's land, built on first use and kept.</summary>
     public static TerrainData For(string reference) =>
-        Cache.GetOrAdd(Check(reference), r => new Lazy<TerrainData>(() => Build(r))).Value;
+        Cache.GetOrAdd(Check(reference).ReferenceName, r => new Lazy<TerrainData>(() => Build(r))).Value;
 
     /// <summary>Builds the spot's land afresh.</summary>
     public static TerrainData Build(string reference)
     {
-        var (land, palette) = Check(reference) switch
-        {
-            "DuckPond" => ((Land)new PondLand(), TerrainPalette.Morning),
-            "TheRushes" => (new RushesLand(), TerrainPalette.Rushes),
-            "Riverside" => (new RiverLand(), TerrainPalette.River),
-            _ => (new PondLand(), TerrainPalette.Dusk),
-        };
+        var spot = Check(reference);
+        var land = Lands.Single(l => l.Key == spot.Land).Value();
+        var palette = TerrainPalette.Named.Single(p => p.Key == spot.Palette).Value;
         var grid = new TerrainGrid(land.AxisX(), land.AxisZ(), land.Height);
         var meshes = new SceneryMeshes();
         grid.AddTo(meshes.Get(GroundMesh), (c, n) => land.GroundColor(c, n, palette));
@@ -106,7 +108,6 @@ public static class Terrains
         }
     }
 
-    private static string Check(string reference) => HuntingSpots.All.Contains(reference)
-        ? reference
-        : throw new ArgumentException($"\"{reference}\" is not a hunting spot ({string.Join(", ", HuntingSpots.All)})", nameof(reference));
+    private static SpotDefinition Check(string reference) => SpotCatalog.Current.Find(reference)
+        ?? throw new ArgumentException($"\"{reference}\" is not a hunting spot ({string.Join(", ", HuntingSpots.All)})", nameof(reference));
 }

@@ -26,8 +26,8 @@ public class Express870Gun : PumpActionGun
     {
         base.Setup(playerRoot, leftHandController, positioner);
         if (GameManager.Instance?.GetGunConfiguration().GetSelectedGun() is not { } gun) return;
-        bool flat = gun.RibType == GameManager.GunConfiguration.Gun.RibFlat;
-        bool simple = gun.BeadType == GameManager.GunConfiguration.Gun.BeadSimple;
+        bool flat = gun.RibType == RibType.Flat;
+        bool simple = gun.BeadType == BeadType.Simple;
         Rib?.SetActive(flat);
         EndBead?.SetActive(simple);
         MiddleBead?.SetActive(flat && simple);

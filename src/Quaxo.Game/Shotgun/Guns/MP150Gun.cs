@@ -31,10 +31,10 @@ public class MP150Gun : Gun
     {
         base.Setup(playerRoot, leftHandController, positioner);
         if (GameManager.Instance?.GetGunConfiguration().GetSelectedGun() is not { } gun) return;
-        bool flat = gun.RibType == GameManager.GunConfiguration.Gun.RibFlat;
+        bool flat = gun.RibType == RibType.Flat;
         Rib?.SetActive(flat);
         BackRib?.SetActive(flat);
-        Bead?.SetActive(flat && gun.BeadType == GameManager.GunConfiguration.Gun.BeadSimple);
+        Bead?.SetActive(flat && gun.BeadType == BeadType.Simple);
         BarrelFitter?.Invoke(gun.BarrelLength);
     }
 

@@ -1,0 +1,44 @@
+using Quaxo.Engine;
+using Quaxo.Game.Ballistics;
+using Quaxo.Game.Content;
+using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Services;
+using Quaxo.Tests.UI;
+
+namespace Quaxo.Tests.EndToEnd;
+
+/// <summary>What stays in the sky behind the panels once a missed game is over.</summary>
+public class GameOverSceneTests : TestBase
+{
+    private static List<FlyingDuck> FlyingDucks() => Runtime.Scenes.FindObjectsOfType<FlyingDuck>();
+
+    [Fact]
+    public void TheFrozenReplayLeavesTheSkyWhenTheRetryIsDeclinedAndTheNextGameFliesAgain()
+    {
+        var p = new HeadlessPlayer();
+        HeadlessPlayer.UnlockRetries();
+        p.Play();
+        Assert.True(p.RunUntil(() => p.Session.Score > 4, 120), $"score {p.Session.Score}");
+        // An early shot: the miss is replayed and freezes with the pellet cloud at the duck.
+        p.FireOffset = -0.5f;
+        var offer = ScreensWorld.State<OfferRetryState>(RetryOfferContent.StateName);
+        Assert.True(p.RunUntil(() => offer.OfferOpen && p.Manager.CurrentTimeScale == 0f, 40), $"misses {p.MissTimes.Count}");
+        Assert.NotEmpty(FlyingDucks());
+        Assert.NotNull(Runtime.Scenes.FindObjectOfType<ShotStringVisual>(false));
+
+        offer.CancelRetry();
+        p.RunUntil(() => false, 0.5);
+        Assert.True(ScreensWorld.State(ScreensContent.GameOver).IsActive);
+        Assert.Empty(FlyingDucks());
+        Assert.Null(Runtime.Scenes.FindObjectOfType<ShotStringVisual>(false));
+        Assert.Empty(p.Session.Flocks);
+
+        ScreensWorld.Activate(ScreensContent.Results);
+        p.RunUntil(() => false, 1);
+        Assert.Empty(FlyingDucks());
+
+        p.FireOffset = 0f;
+        p.Play();
+        Assert.True(p.RunUntil(() => FlyingDucks().Count > 0 && p.Session.Flocks.Count > 0, 20), "no flock in the next game");
+    }
+}
