@@ -86,7 +86,7 @@ internal static class GameHost
     private static Func<bool> HalfWayThroughAWord()
     {
         double at = -1;
-        Quaxo.Game.Ballistics.ShotStringPreTest.OnShotFeedbackReceived += _ =>
+        Quaxo.Game.Ballistics.ShotStringPreTest.OnShotFeedbackReceived += (_, _) =>
         {
             if (at < 0) at = Quaxo.Engine.Runtime.Clock.Time;
         };

@@ -101,11 +101,12 @@ public class ServiceStandInTests : ProfileTestBase
     [InlineData(ServicesDamage.CutAfterTheAchievements)]
     public void OneBadEntryOfTheServicesFileKeepsEveryOtherEntry(ServicesDamage damage)
     {
-        GameServices.SignIn(playerName: "Ann");
-        GameServices.ReportProgress("WaveCatcher", 100);
-        GameServices.ReportProgress("SpotMaster", 40);
-        GameServices.ReportScore(300, "DuckPond");
-        GameServices.ReportScore(120, "DuckPond");
+        var services = Runtime.Services.GameServices;
+        services.SignIn(playerName: "Ann");
+        services.ReportProgress("WaveCatcher", 100);
+        services.ReportProgress("SpotMaster", 40);
+        services.ReportScore(300, "DuckPond");
+        services.ReportScore(120, "DuckPond");
         var text = File.ReadAllText(GameServices.FilePath);
         byte[] bytes = damage switch
         {
@@ -118,17 +119,17 @@ public class ServiceStandInTests : ProfileTestBase
         Assert.NotEqual(Encode(text), bytes);
         File.WriteAllBytes(GameServices.FilePath, bytes);
 
-        GameServices.Reset();
-        Assert.True(GameServices.GetAchievement("WaveCatcher")!.Unlocked);
-        Assert.Equal(damage != ServicesDamage.BadAchievement, GameServices.GetAchievement("SpotMaster") is { Progress: 40 });
-        Assert.Equal(damage != ServicesDamage.BadSignIn, GameServices.IsSignedIn);
+        services = new GameServices();
+        Assert.True(services.GetAchievement("WaveCatcher")!.Unlocked);
+        Assert.Equal(damage != ServicesDamage.BadAchievement, services.GetAchievement("SpotMaster") is { Progress: 40 });
+        Assert.Equal(damage != ServicesDamage.BadSignIn, services.IsSignedIn);
         long[] scores = damage switch
         {
             ServicesDamage.BadScore => [300],
             ServicesDamage.CutAfterTheAchievements => [],
             _ => [300, 120],
         };
-        Assert.Equal(scores, GameServices.GetScores("DuckPond").Select(e => e.Score));
+        Assert.Equal(scores, services.GetScores("DuckPond").Select(e => e.Score));
         if (damage == ServicesDamage.ByteOrderMark)
             Assert.False(File.Exists(GameServices.FilePath + ".bad"));
         else

@@ -82,7 +82,7 @@ public class HudTests : TestBase
     public void AWordHasADarkRimAgainstTheBrightestSkyAndStaysVisibleUntilItGoesBackToItsPool()
     {
         StartGame();
-        hud.ShotStringPreTest_OnShotFeedbackReceived("PERFECT!");
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Perfect, "PERFECT!");
         var text = Words()[0].Text!;
         float brightest = Quaxo.Game.Content.Spots.HuntingSpots.All
             .SelectMany(spot => new[] { true, false }.Select(high => Quaxo.Game.Core.GameStateBase.SkyPath(spot, high)))
