@@ -75,7 +75,7 @@ public static class Program
     private static void Boot(AppOptions options)
     {
         if (options.Seed is { } seed) Runtime.Seed(seed);
-        if (options.DeviceRating is { } rating) DeviceRating.Override = rating;
+        if (options.DeviceRating is { } rating) Runtime.Services.DeviceRating.Override = rating;
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         GameContent.RegisterAll();

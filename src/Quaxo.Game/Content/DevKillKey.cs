@@ -20,7 +20,8 @@ public sealed class DevKillKey : Component
     /// <summary>Kill each engaged flock's ducks at their first hit position (tests and the host's autokill option).</summary>
     public static bool DevAutoKill;
 
-    static DevKillKey() => GameReset.Register(() => DevAutoKill = false);
+    [ResetWithRuntime]
+    private static void ResetClassState() => DevAutoKill = false;
 
     private List<FlyingDuck>? flock;
     private bool subscribed;

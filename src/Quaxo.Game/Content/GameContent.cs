@@ -19,7 +19,8 @@ public static class GameContent
 
     private static readonly Action<GameObject> shotAndReplay = BuildShotAndReplay;
 
-    static GameContent() => GameReset.Register(GameSceneParts.Clear);
+    [ResetWithRuntime]
+    private static void ResetClassState() => GameSceneParts.Clear();
 
     public static void RegisterAll()
     {

@@ -36,6 +36,13 @@ public static partial class ScreensContent
     /// <summary>Further layers of the results screen (the cook's invoice), shown after the results' own.</summary>
     public static readonly List<MenuLayerTemplate> ExtraResultsLayers = new();
 
+    [ResetWithRuntime]
+    private static void ResetClassState()
+    {
+        GameStateParts.Clear();
+        ExtraResultsLayers.Clear();
+    }
+
     private static readonly Action<GameObject> buildPart = root => Build(root);
 
     /// <summary>Adds <see cref="Build"/> to the game scene's parts (once).</summary>

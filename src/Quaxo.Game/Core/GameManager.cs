@@ -64,13 +64,15 @@ public partial class GameManager : Manager<GameManager>
     {
         setTargetFramerate();
         ServicesAvailable = false;
-        DependencyCheck = ServicesDependencyCheck.CheckAndFixDependenciesAsync().ContinueWith(t =>
+        // The continuation may run on a worker after a reset: it switches off this run's analytics, not the next one's.
+        var analytics = Runtime.Services.Analytics;
+        DependencyCheck = Runtime.Services.DependencyCheck.CheckAndFixDependenciesAsync().ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
             if (status != DependencyStatus.Available)
             {
                 Log.Error("Could not resolve all analytics dependencies: " + status);
-                Analytics.CollectionEnabled = false;
+                analytics.CollectionEnabled = false;
                 return;
             }
             Log.Info("Analytics dependencies verified");
@@ -207,7 +209,7 @@ public partial class GameManager : Manager<GameManager>
     public void setTargetFramerate() => Runtime.Clock.TargetFrameRate = NormalFrameRate;
 #pragma warning restore IDE1006
 
-    public float GetDeviceRating() => DeviceRating.TotalScore;
+    public float GetDeviceRating() => Runtime.Services.DeviceRating.TotalScore;
 
     /// <summary>Activates the named menu state, keeping its ancestors active and deactivating the rest.</summary>
     public void ActivateState(string name)

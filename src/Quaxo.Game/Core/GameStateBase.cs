@@ -132,9 +132,9 @@ public abstract class GameStateBase : Component
         int waves = player.CurrentGameStatistics.WavesPassed;
         if (player.GetStarRating(level) < waves) player.SetStarRating(level, waves);
 
-        if (GameServices.Available)
+        if (Runtime.Services.GameServices.Available)
         {
-            try { GameServices.ReportScore(score, spot); }
+            try { Runtime.Services.GameServices.ReportScore(score, spot); }
             catch (Exception e) { Log.Error(e.Message); }
         }
 
@@ -144,7 +144,7 @@ public abstract class GameStateBase : Component
         {
             var missions = Missions.MissionSetsManager.Instance;
             bool passed = missions != null && missions.HasCurrentMissionSet && missions.IsCurrentMissionSetCompleted;
-            Analytics.LogEvent(Analytics.EventLevelEnd,
+            Runtime.Services.Analytics.LogEvent(Analytics.EventLevelEnd,
                 (Analytics.ParameterLevelName, player.GetCompletedMissionSets()),
                 (Analytics.ParameterSuccess, passed ? "passed" : "failed"));
         }
@@ -158,7 +158,7 @@ public abstract class GameStateBase : Component
         Log.Info("DEVICE RATING: " + rating.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var player = PlayerInfo.Instance;
         if (gm.ServicesAvailable && player != null && player.IsConcentGiven())
-            Analytics.LogEvent("DeviceRating", ("RatingValue", rating));
+            Runtime.Services.Analytics.LogEvent("DeviceRating", ("RatingValue", rating));
 
         if (!float.IsNaN(rating) && rating > LowSkyRating)
         {

@@ -20,7 +20,7 @@ public class GameStateBaseTests : TestBase
 
     private Session NewSession(string spot = "DuckPond", float rating = 25f)
     {
-        DeviceRating.Override = rating;
+        Runtime.Services.DeviceRating.Override = rating;
         TestWorld.Boot();
         PlayerInfo.Instance!.SetHuntingSpot(spot);
         // Only this test's session listens.

@@ -76,9 +76,7 @@ public class PauseMomentsTests : TestBase
         if (reference != null) return reference;
         DataFolder.Path = Directory.CreateDirectory(Path.Combine(DataDir, "reference")).FullName;
         reference = Play(null).Flocks;
-        GameReset.All();
-        Quaxo.Engine.Services.ServicesDependencyCheck.Synchronous = true;
-        DataFolder.Path = DataDir;
+        Restart();
         return reference;
     }
 

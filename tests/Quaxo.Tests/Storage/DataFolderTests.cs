@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
@@ -77,8 +78,8 @@ public class DataFolderTests : TestBase
             Stores.Plain.SetInt("round", i);
             Stores.Plain.Save();
             gm.SaveGunConfigurations();
-            GameServices.SignIn();
-            GameServices.SignOut();
+            Runtime.Services.GameServices.SignIn();
+            Runtime.Services.GameServices.SignOut();
         }
 
         Assert.Single(Log.Recent, l => l.StartsWith("ERROR cannot write preferences.json", StringComparison.Ordinal));
@@ -107,7 +108,7 @@ public class DataFolderTests : TestBase
 
         Stores.Plain.SetInt("a", 1);
         Assert.False(Stores.Plain.Save());
-        GameServices.SignIn();
+        Runtime.Services.GameServices.SignIn();
 
         Assert.False(Log.Contains("ERROR"), string.Join("\n", Log.Recent));
     }

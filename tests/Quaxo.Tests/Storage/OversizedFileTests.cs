@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
@@ -13,16 +14,16 @@ public class OversizedFileTests : TestBase
     private static readonly string Big = new('x', (int)KeyValueStore.MaxFileBytes);
 
     // Per kind: write a value, read it back from a fresh open, and the file.
-    private static (Action<string> Write, Func<string?> Read, string File) Open(Kind kind)
+    private (Action<string> Write, Func<string?> Read, string File) Open(Kind kind)
     {
-        Stores.Reset();
-        GameServices.Reset();
+        Restart();
+        var services = Runtime.Services.GameServices;
         return kind switch
         {
             Kind.Plain => (v => { Stores.Plain.SetString("v", v); Stores.Plain.Save(); }, () => Stores.Plain.HasKey("v") ? Stores.Plain.GetString("v") : null, Stores.Plain.FilePath),
             Kind.Obscured => (v => { Stores.Obscured.SetString("v", v); Stores.Obscured.Save(); }, () => Stores.Obscured.HasKey("v") ? Stores.Obscured.GetString("v") : null, Stores.Obscured.FilePath),
             Kind.Cloud => (v => { Stores.Cloud.SetString("v", v); Stores.Cloud.Synchronize(); }, () => Stores.Cloud.HasKey("v") ? Stores.Cloud.GetString("v") : null, Stores.Cloud.FilePath),
-            _ => (v => GameServices.SignIn(playerName: v), () => GameServices.IsSignedIn ? GameServices.LocalPlayerName : null, GameServices.FilePath),
+            _ => (v => services.SignIn(playerName: v), () => services.IsSignedIn ? services.LocalPlayerName : null, GameServices.FilePath),
         };
     }
 
