@@ -40,7 +40,7 @@ public class BusyHuntBenchmarks
     public void Setup()
     {
         Log.ToStandardError = false;
-        GameReset.All();
+        Runtime.Reset();
         dataDir = Path.Combine(Path.GetTempPath(), "quaxo-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         DataFolder.Path = dataDir;
@@ -78,7 +78,7 @@ public class BusyHuntBenchmarks
     public void Cleanup()
     {
         if (missed > 0) Console.WriteLine($"// {missed} misses held the generator: the stream was not steady");
-        GameReset.All();
+        Runtime.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 

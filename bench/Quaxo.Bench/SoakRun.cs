@@ -61,7 +61,7 @@ public static class SoakRun
         }
         finally
         {
-            GameReset.All();
+            Runtime.Reset();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
     }
@@ -70,8 +70,8 @@ public static class SoakRun
     private static string Start(bool autoplay)
     {
         Log.ToStandardError = false;
-        GameReset.All();
-        Quaxo.Engine.Services.ServicesDependencyCheck.Synchronous = true;
+        Runtime.Reset();
+        Runtime.Services.DependencyCheck.Synchronous = true;
         string dataDir = Path.Combine(Path.GetTempPath(), "quaxo-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         DataFolder.Path = dataDir;

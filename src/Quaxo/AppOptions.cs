@@ -53,7 +53,7 @@ public sealed class AppOptions
         "  --language CODE        en, fr, it, es or fi\n" +
         "  --headless             run without a window, as fast as possible\n" +
         "  --seconds N            stop after N seconds of game time\n" +
-        "  --screenshot FILE      save the last frame as a PNG picture\n" +
+        "  --screenshot FILE      save the last frame as a PNG picture (needs the window: not with --headless)\n" +
         "  --dump-save            print what the data folder holds as JSON and exit\n" +
         "  --no-cloud             make the cloud save unreachable (it then reads as empty)\n" +
         "  --new-game             start a game at once on the selected hunting spot\n" +
@@ -165,6 +165,12 @@ public sealed class AppOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        // Without a window no frame is drawn, so there is nothing to save.
+        if (o.Headless && (o.Screenshot != null || o.ScreenshotOn != null))
+        {
+            error = (o.Screenshot != null ? "--screenshot" : "--screenshot-on") + " saves a drawn frame and cannot go with --headless, which draws none";
+            return null;
         }
         return o;
     }

@@ -9,8 +9,10 @@ namespace Quaxo.Tests;
 /// <summary>Boots the real content: managers under the universe and the game scene loaded.</summary>
 public static class TestWorld
 {
+    public static void Boot() => Boot(hostParts: null);
+
     /// <param name="hostParts">What the test adds to the game scene, as the executable adds its start-up choices.</param>
-    public static void Boot(Action<GameScene>? hostParts = null)
+    public static void Boot(Action<GameScene>? hostParts)
     {
         GameContent.RegisterAll(hostParts);
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);

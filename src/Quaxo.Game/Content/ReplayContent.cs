@@ -42,8 +42,8 @@ public static class ReplayContent
     public const int ShotAreaSegments = 48;
     public static readonly Vector4 ShotAreaColor = new(1f, 0.95f, 0.75f, 0f);
 
-    private static MeshData? pelletCloud;
-    private static MeshData? shotAreaRing;
+    [KeepOnReset] private static MeshData? pelletCloud;
+    [KeepOnReset] private static MeshData? shotAreaRing;
 
     public static MeshData PelletCloudMesh => pelletCloud ??= BuildPelletCloud();
     public static MeshData ShotAreaMesh => shotAreaRing ??= BuildShotAreaRing();

@@ -59,7 +59,7 @@ public partial class DuckHuntGameState
         var player = PlayerInfo.Instance;
         if (first != null && player != null && player.CanSendAnalytics())
         {
-            Analytics.LogEvent("ShotMissed",
+            Runtime.Services.Analytics.LogEvent("ShotMissed",
                 ("HuntingSpot", player.GetCurrentHuntingSpot()),
                 ("Wave", first.Wave),
                 ("Combo", first.Combo),

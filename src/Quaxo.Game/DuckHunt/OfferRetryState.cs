@@ -164,6 +164,6 @@ public partial class OfferRetryState : MenuState
 
     private static void LogAnalytics(string name)
     {
-        if (PlayerInfo.Instance?.CanSendAnalytics() == true) Analytics.LogEvent(name);
+        if (PlayerInfo.Instance?.CanSendAnalytics() == true) Runtime.Services.Analytics.LogEvent(name);
     }
 }

@@ -1,37 +1,27 @@
-using Quaxo.Engine.Scene;
-using Quaxo.Engine.Storage;
-using Quaxo.Engine.UI;
 using Quaxo.Game.Profile;
 
 namespace Quaxo.Game.UI;
 
 /// <summary>The music volume: stored under "Music" and heard through the player camera's music source.</summary>
-public class MusicVolumeSlider : Component
+public class MusicVolumeSlider : StoredVolumeSlider
 {
-    public Slider? VolumeSlider;
     public MusicPlayer? MusicSource;
 
-    private Action<float>? changed;
+    private bool started;
 
-    public override void Start()
-    {
-        MusicSource ??= MusicPlayer.Find();
-        float volume = Stores.Plain.GetFloat(PlayerInfo.Keys.Music, PlayerInfo.Defaults.Music);
-        MusicSource?.Play(volume);
-        if (VolumeSlider == null) return;
-        VolumeSlider.SetValueWithoutNotify(volume);
-        VolumeSlider.OnValueChanged.AddListener(changed ??= OnVolumeChanged);
-    }
+    protected override string Key => PlayerInfo.Keys.Music;
+    protected override float DefaultVolume => PlayerInfo.Defaults.Music;
 
-    public override void OnDestroy()
+    protected override void Apply(float volume)
     {
-        if (changed != null) VolumeSlider?.OnValueChanged.RemoveListener(changed);
-    }
-
-    public void OnVolumeChanged(float value)
-    {
-        Stores.Plain.SetFloat(PlayerInfo.Keys.Music, value);
-        Stores.Plain.Save();
-        if (MusicSource != null) MusicSource.Volume = value;
+        if (!started)
+        {
+            // The source ignores the master volume and starts at the stored level.
+            started = true;
+            MusicSource ??= MusicPlayer.Find();
+            MusicSource?.Play(volume);
+            return;
+        }
+        if (MusicSource != null) MusicSource.Volume = volume;
     }
 }

@@ -25,8 +25,7 @@ public class WayIntoAGameTests : TestBase
     /// <summary>Starts the game on this test's data folder, as the process does, with the autoplayer on.</summary>
     private AutoPlayer Start()
     {
-        GameReset.All();
-        DataFolder.Path = DataDir;
+        Restart();
         WallClock.UseManual(ScreensWorld.T0);
         TestWorld.Boot();
         GameStateBase.NewGameStarted += () => started++;
@@ -99,8 +98,7 @@ public class WayIntoAGameTests : TestBase
             Stores.Obscured.SetBool(PlayerInfo.Keys.DisableHelpers, true);
             Stores.Obscured.Save();
         }
-        GameReset.All();
-        DataFolder.Path = DataDir;
+        Restart();
         GameStateBase.NewGameStarted += () => started++;
         TestWorld.Boot(new GameOptions { NewGame = true });
         var request = GameObject.Find("GameScene")!.GetComponent<NewGameAtStart>()!;
@@ -116,8 +114,7 @@ public class WayIntoAGameTests : TestBase
     [Fact]
     public void AStartUpGameTheGameScreenHoldsBackIsNeverRunBehindHome()
     {
-        GameReset.All();
-        DataFolder.Path = DataDir;
+        Restart();
         TestWorld.Boot();
         var root = GameObject.Find("GameScene")!;
         // An introduction still owed that nothing gives: the game screen sends every game home.

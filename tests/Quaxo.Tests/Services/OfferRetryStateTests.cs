@@ -127,8 +127,8 @@ public class OfferRetryStateTests : RetryOfferFixture
     [InlineData(false, true)]
     public void WithoutALoadedVideoTheVideoButtonIsInert(bool noFill, bool loadFails)
     {
-        RewardedVideoService.NoFill = noFill;
-        RewardedVideoService.LoadFails = loadFails;
+        Runtime.Services.RewardedVideo.NoFill = noFill;
+        Runtime.Services.RewardedVideo.LoadFails = loadFails;
         Runtime.Run(2.0);
         Miss(10);
         Assert.Equal(new[] { true, false, true }, ButtonsInteractable());
@@ -169,7 +169,7 @@ public class OfferRetryStateTests : RetryOfferFixture
     [Fact]
     public void ChoosingTheVideoStopsTheTimerAndWaitsForTheVideoHoweverLong()
     {
-        RewardedVideoService.VideoSeconds = 20;
+        Runtime.Services.RewardedVideo.VideoSeconds = 20;
         WaitForVideo();
         Miss(10);
         ButtonNamed(OfferRetryState.VideoButtonName).Press();

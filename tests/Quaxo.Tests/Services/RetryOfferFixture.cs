@@ -52,5 +52,5 @@ public abstract class RetryOfferFixture : AdFixture
     };
 
     protected static List<string> AnalyticsNames() =>
-        Quaxo.Engine.Services.Analytics.Log.ReadAll().Select(e => e.GetProperty("name").GetString()!).ToList();
+        Runtime.Services.Analytics.Log.ReadAll().Select(e => e.GetProperty("name").GetString()!).ToList();
 }

@@ -45,7 +45,13 @@ public class KeyboardTests : TestBase
     {
         Boot();
         // With the helpers off and no mission set done, the results wait for a tap to continue.
-        if (missionsFirst) PlayerInfo.Instance!.DisableHelpers();
+        if (missionsFirst)
+        {
+            // The stand-in for the missions introduction gives it at once; the real screen will not.
+            GameObject.Destroy(GameObject.FindObjectOfType<MissionsIntroductionPlaceholder>()!);
+            Runtime.Step();
+            PlayerInfo.Instance!.DisableHelpers();
+        }
         EndAGame();
 
         Press(Key.Continue);

@@ -14,31 +14,16 @@ public static class DuckSounds
 
     private const float Peak = 0.85f;
 
-    private static readonly object Gate = new();
-    private static Dictionary<string, AudioClip>? clips;
-
     public static IEnumerable<string> Names => WingBeats.Concat(Quacks).Concat(Deaths);
 
+    private static readonly ClipTable Table = new("duck sound", Make);
+
     /// <summary>The clip of that name; unknown names throw.</summary>
-    public static AudioClip Get(string name) =>
-        All.TryGetValue(name, out var c) ? c : throw new ArgumentException($"no duck sound \"{name}\"", nameof(name));
+    public static AudioClip Get(string name) => Table.Get(name);
 
-    public static bool TryGet(string name, out AudioClip clip)
-    {
-        var found = All.TryGetValue(name, out var c);
-        clip = c!;
-        return found;
-    }
+    public static bool TryGet(string name, out AudioClip clip) => Table.TryGet(name, out clip);
 
-    private static Dictionary<string, AudioClip> All
-    {
-        get
-        {
-            lock (Gate) return clips ??= Make();
-        }
-    }
-
-    private static Dictionary<string, AudioClip> Make() => new(StringComparer.Ordinal)
+    private static IReadOnlyDictionary<string, AudioClip> Make() => new Dictionary<string, AudioClip>(StringComparer.Ordinal)
     {
         ["WingBeat1"] = Finish("WingBeat1", WingBeat(seed: 11, cutoff: 700f, length: 0.12f), 0.6f),
         ["WingBeat2"] = Finish("WingBeat2", WingBeat(seed: 23, cutoff: 520f, length: 0.14f), 0.55f),
@@ -141,11 +126,5 @@ public static class DuckSounds
         return buf;
     }
 
-    /// <summary>Normalises to a common loudness and fades the ends against clicks.</summary>
-    private static AudioClip Finish(string name, float[] buf, float peak)
-    {
-        Synth.Normalize(buf, peak);
-        Synth.Fade(buf, 0.003f, 0.01f);
-        return Synth.Clip(name, buf);
-    }
+    private static AudioClip Finish(string name, float[] buf, float peak) => ClipTable.Finish(name, buf, peak, 0.003f, 0.01f);
 }

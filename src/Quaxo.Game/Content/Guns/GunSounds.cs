@@ -30,29 +30,14 @@ public static partial class GunSounds
         ReloadShells, ReloadDrum,
     };
 
-    private static readonly object Gate = new();
-    private static Dictionary<string, AudioClip>? clips;
+    private static readonly ClipTable Table = new("gun sound", Make);
 
     /// <summary>The clip of that name; unknown names throw.</summary>
-    public static AudioClip Get(string name) =>
-        All.TryGetValue(name, out var c) ? c : throw new ArgumentException($"no gun sound \"{name}\"", nameof(name));
+    public static AudioClip Get(string name) => Table.Get(name);
 
-    public static bool TryGet(string name, out AudioClip clip)
-    {
-        var found = All.TryGetValue(name, out var c);
-        clip = c!;
-        return found;
-    }
+    public static bool TryGet(string name, out AudioClip clip) => Table.TryGet(name, out clip);
 
-    private static Dictionary<string, AudioClip> All
-    {
-        get
-        {
-            lock (Gate) return clips ??= Make();
-        }
-    }
-
-    private static Dictionary<string, AudioClip> Make() => new(StringComparer.Ordinal)
+    private static IReadOnlyDictionary<string, AudioClip> Make() => new Dictionary<string, AudioClip>(StringComparer.Ordinal)
     {
         [GunShot20] = Finish(GunShot20, Shot(new ShotVoice(1.0f, 125f, 48f, 0.7f, 3200f, 0.28f, 2.2f, 101)), 0.95f),
         [GunShot12] = Finish(GunShot12, Shot(new ShotVoice(1.2f, 100f, 40f, 0.9f, 2600f, 0.36f, 2.6f, 202)), 0.95f),
@@ -68,11 +53,5 @@ public static partial class GunSounds
         [ReloadDrum] = Finish(ReloadDrum, Drum(), 0.8f),
     };
 
-    /// <summary>Normalises to a common loudness and fades the ends against clicks.</summary>
-    private static AudioClip Finish(string name, float[] buf, float peak)
-    {
-        Synth.Normalize(buf, peak);
-        Synth.Fade(buf, 0.0005f, 0.02f);
-        return Synth.Clip(name, buf);
-    }
+    private static AudioClip Finish(string name, float[] buf, float peak) => ClipTable.Finish(name, buf, peak, 0.0005f, 0.02f);
 }
