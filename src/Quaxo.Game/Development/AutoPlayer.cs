@@ -60,6 +60,9 @@ public sealed class AutoPlayer : Component
     /// <summary>Screens and popups it left because nothing else answers them.</summary>
     public int ScreensLeft { get; private set; }
 
+    /// <summary>Whether it shoots a flock too early now and then (the draw is made either way, for the seed's sake).</summary>
+    public bool EarlyShotsOnPurpose { get; set; } = true;
+
     /// <summary>Adds the player to the game scene (once); call with the scene's root object.</summary>
     public static AutoPlayer Enable(GameObject sceneRoot) =>
         sceneRoot.GetComponent<AutoPlayer>() ?? sceneRoot.AddComponent<AutoPlayer>();
@@ -85,7 +88,7 @@ public sealed class AutoPlayer : Component
         flock = acquired;
         // Drawn for every flock, so the same seed makes the same choices whatever the score.
         bool draw = Runtime.Random.Range(0, EarlyShotOdds) == 0;
-        missThisFlock = acquired != null && draw && session != null && session.Score > EarlyShotMinimumScore;
+        missThisFlock = EarlyShotsOnPurpose && acquired != null && draw && session != null && session.Score > EarlyShotMinimumScore;
     }
 
     // In the fixed step, so that the gun's own frame reads the key as pressed in the same frame.

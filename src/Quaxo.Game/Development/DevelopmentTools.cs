@@ -34,7 +34,8 @@ public sealed class DevelopmentTools
         ArgumentNullException.ThrowIfNull(scene);
         killKey = scene.Session.GameObject.AddComponent<DevKillKey>();
         killKey.AutoKill = Options.AutoKill;
-        if (Options.AutoPlay) AutoPlayer.Enable(scene.Root);
+        // With every flock falling by itself, an early shot on purpose would only end games before a wave is cleared.
+        if (Options.AutoPlay) AutoPlayer.Enable(scene.Root).EarlyShotsOnPurpose = !Options.AutoKill;
         if (Options.NewGame) NewGameAtStart.Enable(scene.Root);
     }
 

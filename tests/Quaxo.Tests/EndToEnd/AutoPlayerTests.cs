@@ -76,6 +76,16 @@ public class AutoPlayerTests : TestBase
         Assert.Contains(ScreensContent.GameOver, watch.Screens);
     }
 
+    [Fact]
+    public void WithEveryFlockFallingByItselfItShootsNothingEarlyAndClearsTheFirstWave()
+    {
+        TestWorld.Boot(new GameOptions { AutoPlay = true, AutoKill = true });
+        var player = GameObject.Find("GameScene")!.GetComponent<AutoPlayer>()!;
+        HuntFixture.RunUntil(() => !PlayerInfo.Instance!.HelpersEnabled(), 240);
+        Assert.False(PlayerInfo.Instance!.HelpersEnabled(), $"shots {player.ShotsFired} early {player.EarlyShots}");
+        Assert.Equal(0, player.EarlyShots);
+    }
+
     public enum Disturbance { PauseInTheGame, NoScreenAtAll, PopupOverHome, ServicesViewOverHome }
 
     [Theory]
