@@ -196,7 +196,6 @@ public class ScreensTests : TestBase
     }
 
     [Theory]
-    [InlineData("Welcome")]
     [InlineData("GearSelection")]
     [InlineData("OrderReceived")]
     public void ScreensStillToComeHandBackToHome(string name)
