@@ -28,7 +28,7 @@ public static partial class ScreensContent
 
     /// <summary>Screens built elsewhere later; until then each hands straight back to home.</summary>
     public static readonly string[] PlaceholderStates =
-        { "Welcome", "Missions", "MissionSetCompleted", "GearSelection", "SpotSelection", "OrderReceived" };
+        { "Welcome", "Missions", "MissionSetCompleted", "GearSelection", "SpotSelection" };
 
     /// <summary>Builders of further states inside the game screen, called with the game state's object after the retry offer.</summary>
     public static readonly List<Action<GameObject>> GameStateParts = new();
@@ -58,6 +58,7 @@ public static partial class ScreensContent
         BuildGame(root);
         BuildGameOver(root);
         BuildResults(root);
+        BuildOrderReceived(root);
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
         BuildTapReminder(root);
         home.TouchBlocker = BuildTouchBlocker(root);
