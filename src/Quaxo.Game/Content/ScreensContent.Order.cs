@@ -53,6 +53,7 @@ public static partial class ScreensContent
         layer.InPosition = Vector3.Zero;
         var next = TextButton(go, "ContinueButton", "Continue", Vector2.Zero, new Vector2(300f, 68f), null);
         StateSwitcher.BindActivate(next, OrderReceived);
+        next.GameObject.AddComponent<ContinueKey>();
         PlaceRow(go, BottomBarHeight * 0.5f);
         SingleLine(go);
     });
