@@ -25,7 +25,7 @@ public class AimBenchmarks
     public void Setup()
     {
         Log.ToStandardError = false;
-        GameReset.All();
+        Runtime.Reset();
         var rest = new GameObject("DefaultLookAt").Transform;
         rest.Position = new Vector3(0f, 5f, 100f);
         var rig = new GameObject("Rig");

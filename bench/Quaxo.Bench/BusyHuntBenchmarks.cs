@@ -8,6 +8,7 @@ using Quaxo.Engine.Splines;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
@@ -39,12 +40,11 @@ public class BusyHuntBenchmarks
     public void Setup()
     {
         Log.ToStandardError = false;
-        GameReset.All();
+        Runtime.Reset();
         dataDir = Path.Combine(Path.GetTempPath(), "quaxo-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         DataFolder.Path = dataDir;
-        GameContent.RegisterAll();
-        DuckHuntScene.Register();
+        GameContent.RegisterAll(new DevelopmentTools(new GameOptions()).AddTo);
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
         Runtime.Run(0.4);
         Runtime.Steps(2);
@@ -57,7 +57,7 @@ public class BusyHuntBenchmarks
         // The log keeps its last lines in a list that grows until it is full; every combo adds one.
         for (int i = 0; i < 2100; i++) Log.Info("warming the log");
         DuckHuntGameState.OnMissed += _ => missed++;
-        DevKillKey.DevAutoKill = true;
+        GameObject.FindObjectOfType<DevKillKey>()!.AutoKill = true;
         ScreensContent.PlayNewGame();
         if (!session.IsGameOngoing()) session.NewGame();
         int inAir = 0, fewest = int.MaxValue, most = 0;
@@ -78,7 +78,7 @@ public class BusyHuntBenchmarks
     public void Cleanup()
     {
         if (missed > 0) Console.WriteLine($"// {missed} misses held the generator: the stream was not steady");
-        GameReset.All();
+        Runtime.Reset();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 

@@ -19,7 +19,7 @@ public class EngineBenchmarks
     public void Setup()
     {
         Log.ToStandardError = false;
-        GameReset.All();
+        Runtime.Reset();
         DataFolder.Path = Path.Combine(Path.GetTempPath(), "quaxo-bench-" + Environment.ProcessId);
         GameContent.RegisterAll();
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);

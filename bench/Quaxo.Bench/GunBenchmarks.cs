@@ -27,7 +27,7 @@ public class GunBenchmarks
     public void Setup()
     {
         Log.ToStandardError = false;
-        GameReset.All();
+        Runtime.Reset();
         DataFolderForBench();
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.Deserialize();

@@ -4,6 +4,7 @@ using Quaxo.Engine.Physics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
 using Quaxo.Game.DuckHunt;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
@@ -19,7 +20,7 @@ public class MotionBenchmarks
     public void Setup()
     {
         Log.ToStandardError = false;
-        GameReset.All();
+        Runtime.Reset();
         spring = new GameObject("Sprung").AddComponent<SpringInterpolator>();
         value = new IntegratedValue(3f, 0.01f);
     }

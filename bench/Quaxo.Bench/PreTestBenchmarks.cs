@@ -33,7 +33,7 @@ public class PreTestBenchmarks
     public void Setup()
     {
         Log.ToStandardError = false;
-        GameReset.All();
+        Runtime.Reset();
         DataFolder.Path = Path.Combine(Path.GetTempPath(), "quaxo-bench-" + Environment.ProcessId);
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.Enabled = false;
@@ -81,7 +81,7 @@ public class PreTestBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameReset.All();
+    public void Cleanup() => Runtime.Reset();
 
     /// <summary>Aimed at the first bird: the groups are spent on it and the flight runs its whole 1.5 s.</summary>
     [Benchmark]

@@ -33,7 +33,7 @@ public class ShotGroupBenchmarks
     public void Setup()
     {
         Log.ToStandardError = false;
-        GameReset.All();
+        Runtime.Reset();
         tester = new GameObject("Player").AddComponent<ShotStringPreTest>();
         new GameObject("Camera", tester.GameObject).AddComponent<Camera>();
         for (int i = 0; i < proxies.Length; i++)
@@ -48,7 +48,7 @@ public class ShotGroupBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameReset.All();
+    public void Cleanup() => Runtime.Reset();
 
     /// <summary>Aimed with a little lead at the first bird; the others are passed or missed.</summary>
     [Benchmark]

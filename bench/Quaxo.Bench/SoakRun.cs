@@ -4,6 +4,7 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Shotgun;
@@ -60,7 +61,7 @@ public static class SoakRun
         }
         finally
         {
-            GameReset.All();
+            Runtime.Reset();
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
     }
@@ -69,15 +70,14 @@ public static class SoakRun
     private static string Start(bool autoplay)
     {
         Log.ToStandardError = false;
-        GameReset.All();
-        Quaxo.Engine.Services.ServicesDependencyCheck.Synchronous = true;
+        Runtime.Reset();
+        Runtime.Services.DependencyCheck.Synchronous = true;
         string dataDir = Path.Combine(Path.GetTempPath(), "quaxo-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         DataFolder.Path = dataDir;
         Stores.Reset();
         WallClock.UseManual(new DateTime(2025, 5, 4, 12, 0, 0, DateTimeKind.Utc));
-        GameContent.RegisterAll();
-        if (autoplay) AutoPlayer.EnableOnGameScene();
+        GameContent.RegisterAll(new DevelopmentTools(new GameOptions { AutoPlay = autoplay }).AddTo);
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
         Runtime.Run(1.0);
         if (autoplay && PlayerInfo.Instance is { } profile)

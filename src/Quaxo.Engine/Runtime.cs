@@ -1,13 +1,15 @@
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Pooling;
 using Quaxo.Engine.Scene;
+using Quaxo.Engine.Services;
 using Quaxo.Engine.Timing;
 
 namespace Quaxo.Engine;
 
 /// <summary>
 /// The engine's loop and its shared facilities. A host (the window, a headless run or a test) drives it with
-/// <see cref="Frame"/> or single <see cref="FixedStep"/>s. Everything here is reset by <see cref="Reset"/>.
+/// <see cref="Frame"/> or single <see cref="FixedStep"/>s. Everything here, the services and the class-wide state of
+/// the game are reset by <see cref="Reset"/>.
 /// </summary>
 public static class Runtime
 {
@@ -20,16 +22,27 @@ public static class Runtime
     public static Input.InputState Input { get; } = new();
     public static Screen Screen { get; } = new();
     public static GameRandom Random { get; private set; } = new(1);
+    /// <summary>
+    /// Draws that pick among sounds. Sounds play in real time, also behind a pause, so whether one is still
+    /// playing must never change what <see cref="Random"/> gives the game next.
+    /// </summary>
+    public static GameRandom SoundRandom { get; private set; } = new(SoundSeed(1));
 
-    /// <summary>Extra clean-up run by <see cref="Reset"/> (the game registers its static state here).</summary>
-    public static readonly List<Action> ResetHooks = new();
+    /// <summary>The phone services' stand-ins of this run; <see cref="Reset"/> puts a new set in place.</summary>
+    public static ServiceSet Services { get; private set; } = new();
 
     private static bool lastFocus = true;
     private static bool focusArgument;
     private static readonly Action<Component> callFocus = c => c.OnApplicationFocus(focusArgument);
     private static readonly Func<ComponentTraits, bool> hasFocus = t => t.HasFocus;
 
-    public static void Seed(int seed) => Random = new GameRandom(seed);
+    public static void Seed(int seed)
+    {
+        Random = new GameRandom(seed);
+        SoundRandom = new GameRandom(SoundSeed(seed));
+    }
+
+    private static int SoundSeed(int seed) => seed ^ 0x5EED50;
 
     /// <summary>One frame: due fixed steps (at most five), then the frame moments, routines and queued destroys.</summary>
     public static void Frame(double realDelta)
@@ -93,6 +106,13 @@ public static class Runtime
         Storage.Stores.SaveAll();
     }
 
+    /// <summary>
+    /// Everything back as a fresh process has it, in one call (before each test, and when a test starts the game
+    /// again): first the scene's objects are destroyed, while what they unsubscribe from still exists; then the
+    /// engine's facilities are reset; then the services are replaced by a new set; then the class-wide state of
+    /// the game (its static events, singletons and shared lists) is cleared; last the log and frame statistics,
+    /// so nothing said during the reset is kept. The data folder and the log's output choice are the host's and stay.
+    /// </summary>
     public static void Reset()
     {
         Scenes.Clear();
@@ -105,17 +125,16 @@ public static class Runtime
         Input.Reset();
         Screen.Reset();
         Random = new GameRandom(1);
+        SoundRandom = new GameRandom(SoundSeed(1));
         Rendering.Camera.ResetAll();
         Rendering.RenderSettings.Reset();
         Rendering.QualitySettings.Reset();
         Audio.AudioListener.Reset();
-        Services.DeviceRating.Reset();
-        Services.ServicesDependencyCheck.Reset();
-        Services.Analytics.Reset();
         Localization.Localization.Reset();
         Storage.Stores.Reset();
         lastFocus = true;
-        for (int i = 0; i < ResetHooks.Count; i++) ResetHooks[i]();
+        Services = new ServiceSet();
+        ClassState.ResetAll();
         Log.Reset();
         FrameStats.Reset();
     }

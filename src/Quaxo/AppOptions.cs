@@ -29,6 +29,16 @@ public sealed class AppOptions
     public bool DemoRetry { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
+    /// <summary>The choices the game itself hears of.</summary>
+    public Quaxo.Game.Development.GameOptions ToGameOptions() => new()
+    {
+        NewGame = NewGame,
+        AutoPlay = AutoPlay,
+        AutoKill = AutoKill,
+        DemoRetry = DemoRetry,
+        ScreenshotOn = ScreenshotOn,
+    };
+
     public static IReadOnlyList<string> SpotNames => HuntingSpots.All;
     public static readonly string[] GunNames = { "20GaugePumpAction", "12GaugeSemiAuto", "Mossberg", "AA12", "Remore" };
 
@@ -43,7 +53,7 @@ public sealed class AppOptions
         "  --language CODE        en, fr, it, es or fi\n" +
         "  --headless             run without a window, as fast as possible\n" +
         "  --seconds N            stop after N seconds of game time\n" +
-        "  --screenshot FILE      save the last frame as a PNG picture\n" +
+        "  --screenshot FILE      save the last frame as a PNG picture (needs the window: not with --headless)\n" +
         "  --dump-save            print what the data folder holds as JSON and exit\n" +
         "  --no-cloud             make the cloud save unreachable (it then reads as empty)\n" +
         "  --new-game             start a game at once on the selected hunting spot\n" +
@@ -86,7 +96,7 @@ public sealed class AppOptions
                 case "--screenshot-on":
                 {
                     var v = Next();
-                    if (v is not ("miss" or "rewind" or "perfect" or "word") && !(v != null && v.StartsWith("state:", StringComparison.Ordinal) && v.Length > 6))
+                    if (!Quaxo.Game.Development.ScreenshotTriggers.IsKnown(v))
                     { error = $"--screenshot-on needs miss, rewind, perfect, word or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
@@ -155,6 +165,12 @@ public sealed class AppOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        // Without a window no frame is drawn, so there is nothing to save.
+        if (o.Headless && (o.Screenshot != null || o.ScreenshotOn != null))
+        {
+            error = (o.Screenshot != null ? "--screenshot" : "--screenshot-on") + " saves a drawn frame and cannot go with --headless, which draws none";
+            return null;
         }
         return o;
     }

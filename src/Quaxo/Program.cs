@@ -5,6 +5,7 @@ using Quaxo.Engine.Localization;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 
 namespace Quaxo;
 
@@ -41,8 +42,18 @@ public static class Program
         if (options.NoCloud) Quaxo.Engine.Storage.Stores.CloudReachable = false;
         if (options.DumpSave) return SaveDump.Print(Console.Out);
 
+        // A folder that cannot be written is said once; the game plays on what it can read.
+        string? problem;
+        try { problem = DataFolder.Prepare(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("quaxo: cannot use the data folder " + DataFolder.Path + ": " + e.Message);
+            return 1;
+        }
+        if (problem != null) Console.Error.WriteLine("quaxo: " + problem);
+
         AppDomain.CurrentDomain.UnhandledException += (_, e) => WriteCrash(e.ExceptionObject as Exception);
-        Log.OpenFile(DataFolder.File("quaxo.log"));
+        if (!DataFolder.ReadOnly) Log.OpenFile(DataFolder.File("quaxo.log"));
         try
         {
             Boot(options);
@@ -65,17 +76,15 @@ public static class Program
     private static void Boot(AppOptions options)
     {
         if (options.Seed is { } seed) Runtime.Seed(seed);
-        if (options.DeviceRating is { } rating) DeviceRating.Override = rating;
+        if (options.DeviceRating is { } rating) Runtime.Services.DeviceRating.Override = rating;
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
-        GameContent.RegisterAll();
-        if (options.AutoPlay) AutoPlayer.EnableOnGameScene();
+        var tools = new DevelopmentTools(options.ToGameOptions());
+        GameHost.Development = tools;
+        GameContent.RegisterAll(tools.AddTo);
         if (options.Language != null) GameHost.PendingLanguage = options.Language;
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
-        if (options.NewGame) NewGameAtStart.EnableOnGameScene();
-        GameHost.PendingDemoRetry = options.DemoRetry;
-        Quaxo.Game.Content.DevKillKey.DevAutoKill = options.AutoKill;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
     }
 
@@ -92,11 +101,8 @@ public static class Program
 
     private static void WriteCrash(Exception? e)
     {
-        try
-        {
-            File.AppendAllText(DataFolder.File("crash.log"), DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture) + " " + e + "\n");
-            Log.Error("unhandled: " + e?.Message);
-        }
-        catch (IOException) { }
+        Log.Error("unhandled: " + e?.Message);
+        try { File.AppendAllText(DataFolder.File("crash.log"), DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture) + " " + e + "\n"); }
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Profile;
 
@@ -7,6 +8,13 @@ namespace Quaxo;
 /// <summary>Prints what the data folder holds as JSON: the gun configuration, every stored value, the leaderboards.</summary>
 internal static class SaveDump
 {
+    // A store or gun file may hold NaN or an infinity, which JSON has no number for: print those as strings.
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
     public static int Print(TextWriter output)
     {
         var root = new Dictionary<string, object?>
@@ -15,7 +23,7 @@ internal static class SaveDump
             ["gunConfigurations"] = Quaxo.Game.Core.GunConfigurationDump.Collect(),
         };
         foreach (var kv in ProfileDump.Collect()) root[kv.Key] = kv.Value;
-        output.WriteLine(JsonSerializer.Serialize(root, new JsonSerializerOptions { WriteIndented = true }));
+        output.WriteLine(JsonSerializer.Serialize(root, Options));
         return 0;
     }
 }

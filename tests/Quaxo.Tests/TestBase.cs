@@ -12,19 +12,26 @@ public abstract class TestBase : IDisposable
     protected TestBase()
     {
         Log.ToStandardError = false;
-        Quaxo.Game.Core.GameReset.All();
-        // The services check finishes before the first step, never in the middle of a measured one.
-        Quaxo.Engine.Services.ServicesDependencyCheck.Synchronous = true;
         DataDir = Path.Combine(Path.GetTempPath(), "quaxo-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        DataFolder.Path = DataDir;
+        Restart();
     }
 
     protected string DataDir { get; }
 
+    /// <summary>
+    /// The one reset, then the host's choices for this test: its data folder, and a services check that finishes
+    /// before the first step, never in the middle of a measured one. A test that starts the game again calls it too.
+    /// </summary>
+    protected void Restart()
+    {
+        Runtime.Reset();
+        DataFolder.Path = DataDir;
+        Runtime.Services.DependencyCheck.Synchronous = true;
+    }
+
     public virtual void Dispose()
     {
-        Quaxo.Game.Core.GameReset.All();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

@@ -16,7 +16,7 @@ public struct Touch
 /// Keys the game listens to; the host maps its keyboard and gamepad onto them. <see cref="Continue"/> goes on
 /// past a screen that waits for a tap (the host gives it to Space and Enter).
 /// </summary>
-public enum Key { Back, Fire, Pause, Debug1, Debug2, Debug3, Continue }
+public enum Key { Back, Fire, Pause, Continue }
 
 /// <summary>
 /// What the player did this frame, filled by the window's backend or by a test. Positions are in pixels with

@@ -4,7 +4,7 @@ namespace Quaxo.Engine.Services;
 /// The analytics client stand-in: standard and named events with parameters, appended to "analytics.jsonl".
 /// Callers check the game's availability and consent rules before sending.
 /// </summary>
-public static class Analytics
+public sealed class Analytics
 {
     public const string EventLevelEnd = "level_end";
     public const string EventLevelStart = "level_start";
@@ -24,14 +24,14 @@ public static class Analytics
     public const string ParameterValue = "value";
     public const string ParameterItemName = "item_name";
 
-    public static readonly JsonLineLog Log = new("analytics.jsonl");
+    public JsonLineLog Log { get; } = new("analytics.jsonl");
 
     /// <summary>Collection switched off (after a failed dependency check) drops every event.</summary>
-    public static bool CollectionEnabled { get; set; } = true;
+    public bool CollectionEnabled { get; set; } = true;
 
-    public static int SentCount { get; private set; }
+    public int SentCount { get; private set; }
 
-    public static void LogEvent(string name, params (string Key, object? Value)[] parameters)
+    public void LogEvent(string name, params (string Key, object? Value)[] parameters)
     {
         if (!CollectionEnabled) return;
         SentCount++;
@@ -42,11 +42,5 @@ public static class Analytics
             foreach (var (k, v) in parameters) p[k] = v;
         }
         Log.Append("analytics", name, p);
-    }
-
-    internal static void Reset()
-    {
-        CollectionEnabled = true;
-        SentCount = 0;
     }
 }

@@ -5,24 +5,22 @@ namespace Quaxo.Engine.Services;
 /// real client it sends nothing before it is initialised; events logged earlier wait (a bounded queue) and go out
 /// at initialisation, so a player who never consents never has one sent.
 /// </summary>
-public static class Attribution
+public sealed class Attribution
 {
     public const int MaxPendingEvents = 64;
 
-    public static readonly JsonLineLog Log = new("attribution.jsonl");
+    public JsonLineLog Log { get; } = new("attribution.jsonl");
 
-    private static readonly List<(string Name, Dictionary<string, object?>? Parameters)> pending = new();
+    private readonly List<(string Name, Dictionary<string, object?>? Parameters)> pending = new();
 
-    static Attribution() => Runtime.ResetHooks.Add(Reset);
+    public bool IsInitialized { get; private set; }
 
-    public static bool IsInitialized { get; private set; }
+    public AttributionSettings? Settings { get; private set; }
 
-    public static AttributionSettings? Settings { get; private set; }
-
-    public static int PendingCount => pending.Count;
+    public int PendingCount => pending.Count;
 
     /// <summary>Starts the client; a second call only refreshes the settings.</summary>
-    public static void Init(AttributionSettings settings)
+    public void Init(AttributionSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings;
@@ -40,7 +38,7 @@ public static class Attribution
         pending.Clear();
     }
 
-    public static void SendEvent(string name, IReadOnlyDictionary<string, string>? parameters = null)
+    public void SendEvent(string name, IReadOnlyDictionary<string, string>? parameters = null)
     {
         if (string.IsNullOrEmpty(name)) return;
         Dictionary<string, object?>? p = null;
@@ -58,13 +56,6 @@ public static class Attribution
         pending.Add((name, p));
     }
 
-    public static void SendEvent(string name, string parameter, string value) =>
+    public void SendEvent(string name, string parameter, string value) =>
         SendEvent(name, new Dictionary<string, string> { [parameter] = value });
-
-    internal static void Reset()
-    {
-        IsInitialized = false;
-        Settings = null;
-        pending.Clear();
-    }
 }

@@ -7,17 +7,18 @@ namespace Quaxo.Engine.Services;
 /// (low-end phones below 14, current phones 19 and above). A short integer and float workload is timed and
 /// mapped logarithmically; a current desktop scores well above 19. A host can override it.
 /// </summary>
-public static class DeviceRating
+public sealed class DeviceRating
 {
-    private static float? measured;
+    // The machine does not change between resets, and a measurement takes a few tens of milliseconds.
+    private static readonly Lazy<float> measured = new(Measure);
 
     /// <summary>Workload speed that rates 10.</summary>
     public const double ReferenceIterationsPerMs = 3000;
 
     /// <summary>When set, used instead of measuring.</summary>
-    public static float? Override { get; set; }
+    public float? Override { get; set; }
 
-    public static float TotalScore => Override ?? (measured ??= Measure());
+    public float TotalScore => Override ?? measured.Value;
 
     /// <summary>Maps workload iterations per millisecond onto the rating scale.</summary>
     public static float MapToRating(double iterationsPerMs)
@@ -51,10 +52,5 @@ public static class DeviceRating
             best = Math.Max(best, iterations / sw.Elapsed.TotalMilliseconds);
         }
         return MapToRating(best);
-    }
-
-    internal static void Reset()
-    {
-        Override = null;
     }
 }

@@ -8,31 +8,32 @@ namespace Quaxo.Engine.Services;
 /// kept in "gameservices.json" in the data folder and written atomically after every change. An unreadable file
 /// is kept aside as ".bad" and the services go on empty. Calls that need a signed-in player fail quietly without one.
 /// </summary>
-public static class GameServices
+public sealed class GameServices
 {
     public const string FileName = "gameservices.json";
     public const int MaxScoresPerLeaderboard = 100;
     public const string DefaultPlayerName = "Player";
 
-    private static GameServicesState? state;
-    private static string? stateFolder;
+    /// <summary>Far above what a hundred scores per board take; a larger file is kept aside unread.</summary>
+    public const long MaxFileBytes = 4 << 20;
 
-    static GameServices() => Runtime.ResetHooks.Add(Reset);
+    private GameServicesState? state;
+    private string? stateFolder;
 
     /// <summary>Whether this platform has game services at all (a host setting).</summary>
-    public static bool Available { get; set; } = true;
+    public bool Available { get; set; } = true;
 
     /// <summary>Whether the next sign-in succeeds (a host or test setting).</summary>
-    public static bool SignInSucceeds { get; set; } = true;
+    public bool SignInSucceeds { get; set; } = true;
 
     public static string FilePath => DataFolder.File(FileName);
 
-    public static bool IsSignedIn => Available && State.SignedIn;
+    public bool IsSignedIn => Available && State.SignedIn;
 
-    public static string LocalPlayerName => IsSignedIn ? State.PlayerName : "";
+    public string LocalPlayerName => IsSignedIn ? State.PlayerName : "";
 
     /// <summary>Signs the local player in; the callback hears whether it worked.</summary>
-    public static void SignIn(Action<bool>? callback = null, string playerName = DefaultPlayerName)
+    public void SignIn(Action<bool>? callback = null, string playerName = DefaultPlayerName)
     {
         bool ok = Available && SignInSucceeds;
         if (ok && !State.SignedIn)
@@ -44,7 +45,7 @@ public static class GameServices
         callback?.Invoke(ok);
     }
 
-    public static void SignOut(Action<bool>? callback = null)
+    public void SignOut(Action<bool>? callback = null)
     {
         bool ok = Available;
         if (ok && State.SignedIn)
@@ -56,7 +57,7 @@ public static class GameServices
     }
 
     /// <summary>Reports progress in per cent; 100 unlocks. False without a signed-in player or an identifier.</summary>
-    public static bool ReportProgress(string achievementId, double percent, Action<bool>? callback = null)
+    public bool ReportProgress(string achievementId, double percent, Action<bool>? callback = null)
     {
         bool ok = false;
         if (IsSignedIn && !string.IsNullOrEmpty(achievementId) && double.IsFinite(percent))
@@ -72,7 +73,7 @@ public static class GameServices
     }
 
     /// <summary>Adds steps to an incremental achievement; it unlocks when it reaches <paramref name="totalSteps"/>.</summary>
-    public static bool IncrementAchievement(string achievementId, int steps, int totalSteps, Action<bool>? callback = null)
+    public bool IncrementAchievement(string achievementId, int steps, int totalSteps, Action<bool>? callback = null)
     {
         bool ok = false;
         if (IsSignedIn && !string.IsNullOrEmpty(achievementId) && steps > 0 && totalSteps > 0)
@@ -88,7 +89,7 @@ public static class GameServices
     }
 
     /// <summary>Adds a score to the leaderboard, best first, keeping the best <see cref="MaxScoresPerLeaderboard"/>.</summary>
-    public static bool ReportScore(long score, string leaderboardId, Action<bool>? callback = null)
+    public bool ReportScore(long score, string leaderboardId, Action<bool>? callback = null)
     {
         bool ok = false;
         if (IsSignedIn && !string.IsNullOrEmpty(leaderboardId))
@@ -106,18 +107,18 @@ public static class GameServices
     }
 
     /// <summary>The leaderboard's scores, best first (empty for an unknown identifier).</summary>
-    public static IReadOnlyList<LeaderboardEntry> GetScores(string leaderboardId) =>
+    public IReadOnlyList<LeaderboardEntry> GetScores(string leaderboardId) =>
         leaderboardId != null && State.Leaderboards.TryGetValue(leaderboardId, out var list) ? list.ToArray() : Array.Empty<LeaderboardEntry>();
 
-    public static IReadOnlyList<string> LeaderboardIds => State.Leaderboards.Keys.ToArray();
+    public IReadOnlyList<string> LeaderboardIds => State.Leaderboards.Keys.ToArray();
 
-    public static IReadOnlyList<AchievementState> GetAchievements() => State.Achievements.Values.ToArray();
+    public IReadOnlyList<AchievementState> GetAchievements() => State.Achievements.Values.ToArray();
 
-    public static AchievementState? GetAchievement(string achievementId) =>
+    public AchievementState? GetAchievement(string achievementId) =>
         achievementId != null && State.Achievements.TryGetValue(achievementId, out var a) ? a : null;
 
     /// <summary>Everything the services hold, as plain values (for the save dump).</summary>
-    public static Dictionary<string, object?> Describe()
+    public Dictionary<string, object?> Describe()
     {
         var boards = new Dictionary<string, object?>();
         foreach (var (id, list) in State.Leaderboards) boards[id] = list.ToArray();
@@ -131,20 +132,20 @@ public static class GameServices
         };
     }
 
-    private static AchievementState Achievement(string id)
+    private AchievementState Achievement(string id)
     {
         if (!State.Achievements.TryGetValue(id, out var a)) State.Achievements[id] = a = new AchievementState { Id = id };
         return a;
     }
 
-    private static void Unlock(AchievementState a, bool reached)
+    private void Unlock(AchievementState a, bool reached)
     {
         if (!reached || a.Unlocked) return;
         a.Unlocked = true;
         a.UnlockedUtc = DateTime.UtcNow;
     }
 
-    private static GameServicesState State
+    private GameServicesState State
     {
         get
         {
@@ -158,13 +159,18 @@ public static class GameServices
         }
     }
 
-    private static GameServicesState Load()
+    private GameServicesState Load()
     {
         var path = FilePath;
         try
         {
             if (!File.Exists(path)) return new GameServicesState();
-            var data = File.ReadAllBytes(path);
+            var data = AtomicFile.ReadAllBytesAtMost(path, MaxFileBytes, out var tooLarge);
+            if (data == null)
+            {
+                SetAside(path, tooLarge);
+                return new GameServicesState();
+            }
             var problems = new List<string>();
             var parsed = GameServicesState.Parse(data, problems);
             if (parsed == null)
@@ -199,25 +205,18 @@ public static class GameServices
         Diagnostics.Log.Error(FileName + " cannot be read (" + reason + "); " + (bad != null ? "kept aside as " + Path.GetFileName(bad) : "could not be moved aside") + ", starting empty");
     }
 
-    private static bool Save()
+    private bool Save()
     {
         try
         {
             AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(State, GameServicesState.Json));
+            DataFolder.WriteSucceeded(FileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Diagnostics.Log.Error("cannot write " + FileName + ": " + e.Message);
+            DataFolder.WriteFailed(FileName, e);
             return false;
         }
-    }
-
-    internal static void Reset()
-    {
-        state = null;
-        stateFolder = null;
-        Available = true;
-        SignInSucceeds = true;
     }
 }

@@ -29,9 +29,9 @@ public sealed class JsonLineLog
             {
                 DataFolder.Ensure();
                 File.AppendAllText(FilePath, line + "\n");
+                DataFolder.WriteSucceeded(fileName);
             }
-            catch (IOException e) { Diagnostics.Log.Error("cannot write " + fileName + ": " + e.Message); }
-            catch (UnauthorizedAccessException e) { Diagnostics.Log.Error("cannot write " + fileName + ": " + e.Message); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { DataFolder.WriteFailed(fileName, e); }
         }
     }
 

@@ -2,10 +2,10 @@ using Quaxo.Engine.Input;
 
 namespace Quaxo.Engine.Services;
 
-public static partial class RewardedVideoService
+public sealed partial class RewardedVideoService
 {
-    private static uint capturedFingers;
-    private static int capturedFrame = -1;
+    private uint capturedFingers;
+    private int capturedFrame = -1;
 
     /// <summary>
     /// A full-screen video covers the game: while one shows, this frame's touches and keys are the video's (a
@@ -14,7 +14,7 @@ public static partial class RewardedVideoService
     /// until it is lifted, even after the video closed. Call it before the game reads input; calling it again
     /// in the same frame only clears again. Returns whether input was taken.
     /// </summary>
-    public static bool CaptureInput(InputState input)
+    public bool CaptureInput(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (!showing && capturedFingers == 0) return false;
@@ -29,7 +29,7 @@ public static partial class RewardedVideoService
         return true;
     }
 
-    private static void ReadInput(InputState input)
+    private void ReadInput(InputState input)
     {
         var close = CloseButtonRect(Runtime.Screen.Width, Runtime.Screen.Height);
         uint stillDown = 0;

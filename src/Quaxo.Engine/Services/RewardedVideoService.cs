@@ -10,7 +10,7 @@ namespace Quaxo.Engine.Services;
 /// closed early it grants nothing. Timing is the engine's real time, and every callback is raised from
 /// <see cref="Update"/>, in the frame loop, as the real SDK's bridge delivers them.
 /// </summary>
-public static partial class RewardedVideoService
+public sealed partial class RewardedVideoService
 {
     public const double InitSeconds = 0.2;
     public const double DefaultLoadSeconds = 0.5;
@@ -26,73 +26,80 @@ public static partial class RewardedVideoService
     public delegate void RewardedAdHandler(string adUnitId);
     public delegate void RewardedAdErrorHandler(string adUnitId, string error);
 
-    public static event SdkInitializedHandler? OnSdkInitialized;
-    public static event RewardedAdHandler? OnRewardedAdLoaded;
-    public static event RewardedAdErrorHandler? OnRewardedAdLoadFailed;
-    public static event RewardedAdHandler? OnRewardedAdDisplayed;
-    public static event RewardedAdErrorHandler? OnRewardedAdDisplayFailed;
-    public static event RewardedAdHandler? OnRewardedAdClicked;
-    public static event RewardedAdHandler? OnRewardedAdReceivedReward;
-    public static event RewardedAdHandler? OnRewardedAdHidden;
+    public event SdkInitializedHandler? OnSdkInitialized;
+    public event RewardedAdHandler? OnRewardedAdLoaded;
+    public event RewardedAdErrorHandler? OnRewardedAdLoadFailed;
+    public event RewardedAdHandler? OnRewardedAdDisplayed;
+    public event RewardedAdErrorHandler? OnRewardedAdDisplayFailed;
+    public event RewardedAdHandler? OnRewardedAdClicked;
+    public event RewardedAdHandler? OnRewardedAdReceivedReward;
+    public event RewardedAdHandler? OnRewardedAdHidden;
 
     private enum UnitState { Empty, Loading, Loaded }
 
-    private static double initDueAt = -1;
-    private static string unit = "";
-    private static UnitState unitState;
-    private static double loadDueAt;
-    private static string? displayFailedUnit;
-    private static bool showing;
-    private static string showingUnit = "";
-    private static double showStartedAt;
-    private static bool displayedRaised, rewardRaised, closeRequested, clickPending;
+    private double initDueAt = -1;
+    private string unit = "";
+    private UnitState unitState;
+    private double loadDueAt;
+    private string? displayFailedUnit;
+    private bool showing;
+    private string showingUnit = "";
+    private double showStartedAt;
+    private bool displayedRaised, rewardRaised, closeRequested, clickPending;
 
-    static RewardedVideoService() => Runtime.ResetHooks.Add(Reset);
+    private readonly Advertisement advertisement;
+
+    /// <summary>A service that tells <paramref name="advertisement"/> while its video covers the screen.</summary>
+    public RewardedVideoService(Advertisement advertisement)
+    {
+        ArgumentNullException.ThrowIfNull(advertisement);
+        this.advertisement = advertisement;
+    }
 
     /// <summary>Every load comes back without a video ("no fill").</summary>
-    public static bool NoFill { get; set; }
+    public bool NoFill { get; set; }
 
     /// <summary>Every load fails (as without a network).</summary>
-    public static bool LoadFails { get; set; }
+    public bool LoadFails { get; set; }
 
-    public static double LoadSeconds { get; set; } = DefaultLoadSeconds;
-    public static double VideoSeconds { get; set; } = DefaultVideoSeconds;
+    public double LoadSeconds { get; set; } = DefaultLoadSeconds;
+    public double VideoSeconds { get; set; } = DefaultVideoSeconds;
 
-    public static bool IsInitialized { get; private set; }
-    public static bool HasSdkKey { get; private set; }
-    public static bool HasUserConsent { get; private set; }
+    public bool IsInitialized { get; private set; }
+    public bool HasSdkKey { get; private set; }
+    public bool HasUserConsent { get; private set; }
 
     /// <summary>Loads asked for since the last reset.</summary>
-    public static int LoadRequests { get; private set; }
+    public int LoadRequests { get; private set; }
 
-    public static bool IsShowing => showing;
+    public bool IsShowing => showing;
 
     /// <summary>Real seconds since the video started (0 when none is showing).</summary>
-    public static double ElapsedSeconds => showing ? Math.Max(0, Now - showStartedAt) : 0;
+    public double ElapsedSeconds => showing ? Math.Max(0, Now - showStartedAt) : 0;
 
     /// <summary>How much of the video has played, 0..1.</summary>
-    public static float Progress => !showing ? 0f : VideoSeconds <= 0 ? 1f : (float)Math.Min(1, ElapsedSeconds / VideoSeconds);
+    public float Progress => !showing ? 0f : VideoSeconds <= 0 ? 1f : (float)Math.Min(1, ElapsedSeconds / VideoSeconds);
 
-    public static double SecondsLeft => showing ? Math.Max(0, VideoSeconds - ElapsedSeconds) : 0;
+    public double SecondsLeft => showing ? Math.Max(0, VideoSeconds - ElapsedSeconds) : 0;
 
     /// <summary>The showing video was watched to the end (its end card is up).</summary>
-    public static bool RewardEarned => showing && rewardRaised;
+    public bool RewardEarned => showing && rewardRaised;
 
-    private static double Now => Runtime.Clock.RealTime;
+    private double Now => Runtime.Clock.RealTime;
 
     /// <summary>The key is only checked for presence; it is never stored or written out.</summary>
-    public static void SetSdkKey(string? key) => HasSdkKey = !string.IsNullOrEmpty(key);
+    public void SetSdkKey(string? key) => HasSdkKey = !string.IsNullOrEmpty(key);
 
-    public static void InitializeSdk()
+    public void InitializeSdk()
     {
         if (IsInitialized || initDueAt >= 0) return;
         initDueAt = Now + InitSeconds;
     }
 
-    public static void SetHasUserConsent(bool consent) => HasUserConsent = consent;
+    public void SetHasUserConsent(bool consent) => HasUserConsent = consent;
 
     /// <summary>Starts loading a video for the unit; a load already under way or done for it is kept.</summary>
-    public static void LoadRewardedAd(string adUnitId)
+    public void LoadRewardedAd(string adUnitId)
     {
         if (string.IsNullOrEmpty(adUnitId)) return;
         if (unit == adUnitId && unitState != UnitState.Empty) return;
@@ -102,11 +109,11 @@ public static partial class RewardedVideoService
         loadDueAt = Now + LoadSeconds;
     }
 
-    public static bool IsRewardedAdReady(string adUnitId) =>
+    public bool IsRewardedAdReady(string adUnitId) =>
         IsInitialized && !showing && unitState == UnitState.Loaded && unit == adUnitId;
 
     /// <summary>Shows the loaded video; without one the display fails (reported at the next update).</summary>
-    public static void ShowRewardedAd(string adUnitId)
+    public void ShowRewardedAd(string adUnitId)
     {
         if (showing) return;
         if (!IsRewardedAdReady(adUnitId))
@@ -119,23 +126,23 @@ public static partial class RewardedVideoService
         showingUnit = adUnitId;
         showStartedAt = Now;
         displayedRaised = rewardRaised = closeRequested = clickPending = false;
-        Advertisement.IsShowing = true;
+        advertisement.IsShowing = true;
     }
 
     /// <summary>The close button: ends the video at the next update, with the reward only if already earned.</summary>
-    public static void Close()
+    public void Close()
     {
         if (showing) closeRequested = true;
     }
 
     /// <summary>A touch on the advert itself.</summary>
-    public static void Click()
+    public void Click()
     {
         if (showing && !closeRequested) clickPending = true;
     }
 
     /// <summary>Delivers what became due: initialisation, load results, display, clicks, reward and close.</summary>
-    public static void Update()
+    public void Update()
     {
         double now = Now;
         if (initDueAt >= 0 && now >= initDueAt)
@@ -154,7 +161,7 @@ public static partial class RewardedVideoService
         if (showing) UpdateShowing(now);
     }
 
-    private static void FinishLoad()
+    private void FinishLoad()
     {
         string? error = !IsInitialized ? NotInitializedError : LoadFails ? LoadFailedError : NoFill ? NoFillError : null;
         if (error == null)
@@ -167,7 +174,7 @@ public static partial class RewardedVideoService
         OnRewardedAdLoadFailed?.Invoke(unit, error);
     }
 
-    private static void UpdateShowing(double now)
+    private void UpdateShowing(double now)
     {
         string shown = showingUnit;
         if (!displayedRaised)
@@ -189,7 +196,7 @@ public static partial class RewardedVideoService
         }
         if (!closeRequested && elapsed < VideoSeconds + EndCardSeconds) return;
         showing = false;
-        Advertisement.IsShowing = false;
+        advertisement.IsShowing = false;
         OnRewardedAdHidden?.Invoke(shown);
     }
 
@@ -199,34 +206,5 @@ public static partial class RewardedVideoService
         float size = Math.Clamp(height * 0.08f, 36f, 96f);
         float margin = size * 0.35f;
         return new Rect(width - margin - size, height - margin - size, size, size);
-    }
-
-    internal static void Reset()
-    {
-        OnSdkInitialized = null;
-        OnRewardedAdLoaded = null;
-        OnRewardedAdLoadFailed = null;
-        OnRewardedAdDisplayed = null;
-        OnRewardedAdDisplayFailed = null;
-        OnRewardedAdClicked = null;
-        OnRewardedAdReceivedReward = null;
-        OnRewardedAdHidden = null;
-        NoFill = false;
-        LoadFails = false;
-        LoadSeconds = DefaultLoadSeconds;
-        VideoSeconds = DefaultVideoSeconds;
-        IsInitialized = false;
-        HasSdkKey = false;
-        HasUserConsent = false;
-        LoadRequests = 0;
-        initDueAt = -1;
-        unit = "";
-        unitState = UnitState.Empty;
-        displayFailedUnit = null;
-        showing = false;
-        showingUnit = "";
-        displayedRaised = rewardRaised = closeRequested = clickPending = false;
-        capturedFingers = 0;
-        capturedFrame = -1;
     }
 }

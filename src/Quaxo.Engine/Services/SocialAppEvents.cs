@@ -1,11 +1,11 @@
 namespace Quaxo.Engine.Services;
 
 /// <summary>The social network SDK's app events stand-in: name, optional value to sum and parameters, appended to "social.jsonl".</summary>
-public static class SocialAppEvents
+public sealed class SocialAppEvents
 {
-    public static readonly JsonLineLog Log = new("social.jsonl");
+    public JsonLineLog Log { get; } = new("social.jsonl");
 
-    public static void LogAppEvent(string name, float? valueToSum = null, IReadOnlyDictionary<string, object?>? parameters = null)
+    public void LogAppEvent(string name, float? valueToSum = null, IReadOnlyDictionary<string, object?>? parameters = null)
     {
         if (string.IsNullOrEmpty(name)) return;
         var p = new Dictionary<string, object?>();

@@ -15,6 +15,8 @@ public abstract class KeyValueStore
     /// <summary>File names of the lost marks, written only while there are some.</summary>
     public const string LostName = "lost";
     public const string RestLostName = "restLost";
+    /// <summary>Far above what the game stores (a few kilobytes); a larger file is kept aside unread.</summary>
+    public const long MaxFileBytes = 4 << 20;
 
     private readonly SortedDictionary<string, StoreValue> values = new(StringComparer.Ordinal);
     private readonly SortedSet<string> lost = new(StringComparer.Ordinal);
@@ -136,11 +138,12 @@ public abstract class KeyValueStore
         {
             AtomicFile.WriteAllBytes(FilePath, Encode(values));
             dirty = false;
+            DataFolder.WriteSucceeded(FileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
         {
-            Log.Error("cannot write " + FileName + ": " + e.Message);
+            DataFolder.WriteFailed(FileName, e);
             return false;
         }
     }
@@ -180,7 +183,13 @@ public abstract class KeyValueStore
         try
         {
             if (!File.Exists(FilePath)) return;
-            data = File.ReadAllBytes(FilePath);
+            var read = AtomicFile.ReadAllBytesAtMost(FilePath, MaxFileBytes, out var tooLarge);
+            if (read == null)
+            {
+                SetAside(tooLarge);
+                return;
+            }
+            data = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

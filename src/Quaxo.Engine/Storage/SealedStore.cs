@@ -68,7 +68,7 @@ public abstract class SealedStore : KeyValueStore
         }
         if (!cipher.TryLoad())
         {
-            reason = "its key file is missing";
+            reason = "its key file " + Path.GetFileName(cipher.KeyPath) + " " + cipher.LoadProblem;
             return false;
         }
         bool checkOk = file.Header.TryGetValue("check", out var check)

@@ -25,24 +25,33 @@ internal sealed class StoreCipher
 
     public bool HasKey => aes != null;
 
+    /// <summary>Why the last <see cref="TryLoad"/> found no key ("is missing", "has 31 bytes, not 32", ...).</summary>
+    public string LoadProblem { get; private set; } = "";
+
     /// <summary>Loads the key file if there is one; an unreadable key file is kept aside. False without a key.</summary>
     public bool TryLoad()
     {
         if (aes != null) return true;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(keyPath)) return false;
-            bytes = File.ReadAllBytes(keyPath);
+            if (!File.Exists(keyPath))
+            {
+                LoadProblem = "is missing";
+                return false;
+            }
+            // Only a file of exactly the key's size is read: a huge one is never taken into memory.
+            bytes = AtomicFile.ReadAllBytesAtMost(keyPath, KeySize, out _);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetKeyAside(e.Message);
+            SetKeyAside("cannot be read (" + e.Message + ")");
             return false;
         }
-        if (bytes.Length != KeySize)
+        if (bytes == null || bytes.Length != KeySize)
         {
-            SetKeyAside("wrong length");
+            long length = bytes?.Length ?? new FileInfo(keyPath).Length;
+            SetKeyAside("has " + length + " bytes, not " + KeySize);
             return false;
         }
         Use(bytes);
@@ -94,10 +103,11 @@ internal sealed class StoreCipher
         aes = new AesGcm(bytes, TagSize);
     }
 
-    private void SetKeyAside(string reason)
+    private void SetKeyAside(string problem)
     {
+        LoadProblem = problem;
         var bad = AtomicFile.KeepAside(keyPath);
         var where = bad != null ? "kept aside as " + Path.GetFileName(bad) : "could not be moved aside";
-        Log.Error(Path.GetFileName(keyPath) + " cannot be read (" + reason + "); " + where);
+        Log.Error(Path.GetFileName(keyPath) + " cannot be used (it " + problem + "); " + where);
     }
 }

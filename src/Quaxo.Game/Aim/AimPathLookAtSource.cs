@@ -5,6 +5,7 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Shotgun;
 using Quaxo.Game.Shotgun.Motion;
 using Quaxo.Game.UI;
 
@@ -135,22 +136,22 @@ public partial class AimPathLookAtSource : Component, AbsoluteLookAtSource
         if (on)
         {
             DuckHuntGameState.OnNewFlockAcquired += DuckHuntGameState_OnNewFlockAcquired;
-            AimHooks.OnNewWaveApproaching += DuckGenerator_OnNewWaveApproaching;
+            DuckGenerator.OnNewWaveApproaching += DuckGenerator_OnNewWaveApproaching;
             HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
             Target.OnKilled += Target_OnKilled;
             GameManager.OnRewindStarted += GameManager_OnRewindStarted;
             GameManager.OnRewindEnded += GameManager_OnRewindEnded;
-            AimHooks.OnGunHolstered += ShotgunControls_OnHolstered;
+            ShotgunControls.OnHolstered += ShotgunControls_OnHolstered;
         }
         else
         {
             DuckHuntGameState.OnNewFlockAcquired -= DuckHuntGameState_OnNewFlockAcquired;
-            AimHooks.OnNewWaveApproaching -= DuckGenerator_OnNewWaveApproaching;
+            DuckGenerator.OnNewWaveApproaching -= DuckGenerator_OnNewWaveApproaching;
             HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
             Target.OnKilled -= Target_OnKilled;
             GameManager.OnRewindStarted -= GameManager_OnRewindStarted;
             GameManager.OnRewindEnded -= GameManager_OnRewindEnded;
-            AimHooks.OnGunHolstered -= ShotgunControls_OnHolstered;
+            ShotgunControls.OnHolstered -= ShotgunControls_OnHolstered;
         }
     }
 

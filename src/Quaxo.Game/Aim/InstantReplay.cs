@@ -57,14 +57,14 @@ public class InstantReplay : Component
         subscribed = on;
         if (on)
         {
-            ReplayHooks.OnRetry += OfferRetryState_OnRetry;
+            OfferRetryState.OnRetry += OfferRetryState_OnRetry;
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
             HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
             DuckHuntGameState.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
         }
         else
         {
-            ReplayHooks.OnRetry -= OfferRetryState_OnRetry;
+            OfferRetryState.OnRetry -= OfferRetryState_OnRetry;
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
             HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
             DuckHuntGameState.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;

@@ -17,7 +17,8 @@ public partial class ShotStringPreTest : HitWindowTester.IShotPrediction
 {
     private static ShotStringPreTest? current;
 
-    static ShotStringPreTest() => GameReset.Register(() => current = null);
+    [ResetWithRuntime]
+    private static void ResetClassState() => current = null;
 
     /// <summary>The aim look-at source of the gun; its phase tells a shot too soon from one too late.</summary>
     public AimPathLookAtSource? GunLookAtSource;

@@ -9,9 +9,9 @@ using Quaxo.Game.DuckHunt;
 namespace Quaxo.Game.Content;
 
 /// <summary>
-/// The playable hunt in the game scene: the session's wave generator, the "Birds" container, the terrain host, the
-/// four hunting spots (their template trees; only the current spot's land is made), the duck and proxy pools, and
-/// the debug kill key.
+/// The playable hunt in the game scene: the session with its wave generator, the "Birds" container, the terrain
+/// host, the hunting spots (their template trees; only the current spot's land is made), and the duck and proxy
+/// pools.
 /// </summary>
 public static partial class DuckHuntScene
 {
@@ -21,36 +21,27 @@ public static partial class DuckHuntScene
     public const string BirdsName = "Birds";
     public const string TerrainHostName = "TerrainHost";
     public const string SpotsName = "HuntingSpots";
-    /// <summary>The stand-in ground of the scene before a spot brings its own.</summary>
-    public const string PlaceholderTerrainName = "Terrain";
 
-    private static readonly Action<GameObject> BuildPart = Build;
+    /// <summary>The objects the hunt's build made, for the parts built after it.</summary>
+    public sealed record Hunt(DuckHuntGameState Session, DuckGenerator Generator, GameObject Birds, GameObject TerrainHost);
 
-    /// <summary>Adds <see cref="Build"/> to the game scene's parts (once).</summary>
-    public static void Register()
-    {
-        if (!GameContent.GameSceneParts.Contains(BuildPart)) GameContent.GameSceneParts.Add(BuildPart);
-    }
-
-    public static void Build(GameObject sceneRoot)
+    /// <summary>Builds the hunt under <paramref name="sceneRoot"/> for the player, its camera and the scene's main light.</summary>
+    public static Hunt Build(GameObject sceneRoot, GameObject player, Camera camera, Light mainLight)
     {
         ArgumentNullException.ThrowIfNull(sceneRoot);
-        var sessionObject = sceneRoot.FindChild(SessionName) ?? new GameObject(SessionName, sceneRoot);
-        var session = sessionObject.GetComponent<DuckHuntGameState>() ?? sessionObject.AddComponent<DuckHuntGameState>();
-        var generator = sessionObject.GetComponent<DuckGenerator>() ?? sessionObject.AddComponent<DuckGenerator>();
+        var sessionObject = new GameObject(SessionName, sceneRoot);
+        var session = sessionObject.AddComponent<DuckHuntGameState>();
+        session.MainLight = mainLight;
+        var generator = sessionObject.AddComponent<DuckGenerator>();
 
-        var player = sceneRoot.FindChild(PlayerName);
-        var camera = player?.FindDeep(CameraName) ?? Camera.Main?.GameObject;
         var birds = new GameObject(BirdsName, sceneRoot);
         var terrainHost = new GameObject(TerrainHostName, sceneRoot);
-        var placeholder = sceneRoot.FindChild(PlaceholderTerrainName);
-        if (placeholder != null) GameObject.Destroy(placeholder);
 
         session.Player = player;
         session.Birds = birds;
         session.TerrainHost = terrainHost;
         session.ShootingSpots = HuntingSpots.BuildAll(new GameObject(SpotsName, sceneRoot));
-        generator.PlayerCamera = camera;
+        generator.PlayerCamera = camera.GameObject;
         generator.Birds = birds;
 
         session.PendingBirdLayer = PendingDuckLayer;
@@ -60,6 +51,6 @@ public static partial class DuckHuntScene
         Physics.IgnoreLayerCollision(PendingDuckLayer, DuckLayer);
         Physics.IgnoreLayerCollision(PendingDuckLayer, PendingDuckLayer);
         Physics.IgnoreLayerCollision(PendingDuckLayer, TerrainLayer);
-        sessionObject.AddComponent<DevKillKey>();
+        return new Hunt(session, generator, birds, terrainHost);
     }
 }

@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Audio;
 
 namespace Quaxo.Game.Content;
@@ -25,7 +26,7 @@ public static class Music
     // Arpeggio steps (indices into the upper chord tones) over one chord's eight half-beats.
     private static readonly int[] arpeggio = { 0, 1, 2, 3, 2, 1, 3, 2 };
 
-    private static AudioClip? clip;
+    [KeepOnReset] private static AudioClip? clip;
 
     public static AudioClip Clip => clip ??= Build();
 

@@ -17,16 +17,8 @@ public sealed class NewGameAtStart : Component
     public int Attempts { get; private set; }
     public bool Done { get; private set; }
 
-    private static readonly Action<GameObject> enablePart = root => Enable(root);
-
     public static NewGameAtStart Enable(GameObject sceneRoot) =>
         sceneRoot.GetComponent<NewGameAtStart>() ?? sceneRoot.AddComponent<NewGameAtStart>();
-
-    /// <summary>Adds the request to every game scene built from now on (for the host's start-up option).</summary>
-    public static void EnableOnGameScene()
-    {
-        if (!GameContent.GameSceneParts.Contains(enablePart)) GameContent.GameSceneParts.Add(enablePart);
-    }
 
     public override void Update()
     {

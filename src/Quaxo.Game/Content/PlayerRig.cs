@@ -36,20 +36,9 @@ public static class PlayerRig
     /// <summary>The gun is drawn from close by.</summary>
     public const float CameraNearClip = 0.05f;
 
-    private static readonly Action<GameObject> scenePart = root =>
-    {
-        if (root.FindChild("Player") is { } player) Build(player);
-    };
-
     /// <summary>The nodes a caller may want to reach.</summary>
     public sealed record Nodes(ShotgunControls Controls, AimPathLookAtSource GunAim, LookAtAssember GunLookAt,
         AimPathLookAtSource? CameraAim, LookAtAssember? CameraLookAt, Transform DefaultLookAt);
-
-    /// <summary>Adds the rig to the game scene's builders (once): it is built under the scene's "Player".</summary>
-    public static void Register()
-    {
-        if (!GameContent.GameSceneParts.Contains(scenePart)) GameContent.GameSceneParts.Add(scenePart);
-    }
 
     /// <summary>Builds the rig under <paramref name="player"/>, using its "Main Camera" child when there is one.</summary>
     public static Nodes Build(GameObject player)

@@ -42,8 +42,8 @@ public static class ReplayContent
     public const int ShotAreaSegments = 48;
     public static readonly Vector4 ShotAreaColor = new(1f, 0.95f, 0.75f, 0f);
 
-    private static MeshData? pelletCloud;
-    private static MeshData? shotAreaRing;
+    [KeepOnReset] private static MeshData? pelletCloud;
+    [KeepOnReset] private static MeshData? shotAreaRing;
 
     public static MeshData PelletCloudMesh => pelletCloud ??= BuildPelletCloud();
     public static MeshData ShotAreaMesh => shotAreaRing ??= BuildShotAreaRing();
@@ -62,9 +62,14 @@ public static class ReplayContent
     }
 
     /// <summary>Builds the replay's objects under <paramref name="root"/>, on its main camera where it has one.</summary>
-    public static ReplayObjects Build(GameObject root)
+    public static ReplayObjects Build(GameObject root) =>
+        Build(root, FindMainCamera(root), root.GetComponentInChildren<ShotgunControls>(true),
+            root.GetComponentInChildren<ShotStringPreTest>(true), root.GetComponentInChildren<DuckHuntGameState>(true));
+
+    /// <summary>Builds the replay's objects under <paramref name="root"/>, wired to the parts built before it.</summary>
+    public static ReplayObjects Build(GameObject root, Camera? camera, ShotgunControls? shotgun, ShotStringPreTest? shotTester,
+        DuckHuntGameState? session)
     {
-        var camera = FindMainCamera(root);
         ReplayFollowCamera? follow = null;
         MobileGlitchCameraShader? shader = null;
         PlayerCameraCulAdjust? cull = null;
@@ -90,9 +95,9 @@ public static class ReplayContent
         glitcher.CameraShader = shader;
         var tester = host.AddComponent<HitWindowTester>();
         tester.Enabled = false;
-        tester.Shotgun = root.GetComponentInChildren<ShotgunControls>(true);
-        tester.ShotTester = root.GetComponentInChildren<ShotStringPreTest>(true);
-        if (area != null) area.GameState = root.GetComponentInChildren<DuckHuntGameState>(true);
+        tester.Shotgun = shotgun;
+        tester.ShotTester = shotTester;
+        if (area != null) area.GameState = session;
         return new ReplayObjects(replay, glitcher, tester, follow, shader, cull, player, area);
     }
 

@@ -26,7 +26,6 @@ public static partial class ScreensContent
         };
         BuildPaused(go);
         RetryOfferContent.Build(go);
-        foreach (var part in GameStateParts) part(go);
         return game;
     }
 

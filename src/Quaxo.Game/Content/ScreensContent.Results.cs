@@ -36,7 +36,7 @@ public static partial class ScreensContent
     {
         var go = new GameObject(Results, root);
         var state = go.AddComponent<ResultsState>();
-        var layers = new List<MenuLayerTemplate>
+        state.DisplaysLayers = new[]
         {
             FadeLayer<ResultsLayer>("Results", MenuLayerMask.Center, BuildResultsPanel, 2f),
             FadeLayer<PerfectsInRowLayer>("PerfectsInRow", MenuLayerMask.Center, BuildPerfectsInRow, 2f),
@@ -44,8 +44,6 @@ public static partial class ScreensContent
             ResultsContinueBarLayer(),
             FullLayer<ResultsTapToContinue>("TapToContinue", MenuLayerMask.Bottom, (l, t) => BuildTapToContinue(l, t, OrderReceived)),
         };
-        layers.AddRange(ExtraResultsLayers);
-        state.DisplaysLayers = layers.ToArray();
         state.BackStateName = OrderReceived;
         return state;
     }

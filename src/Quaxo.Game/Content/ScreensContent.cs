@@ -30,21 +30,12 @@ public static partial class ScreensContent
     public static readonly string[] PlaceholderStates =
         { "Welcome", "Missions", "MissionSetCompleted", "GearSelection", "SpotSelection" };
 
-    /// <summary>Builders of further states inside the game screen, called with the game state's object after the retry offer.</summary>
-    public static readonly List<Action<GameObject>> GameStateParts = new();
+    /// <summary>The screens' canvas and the parts of it that the scene wires further.</summary>
+    public sealed record Screens(GameObject Canvas, GameState Game, TapReminder TapReminder);
 
-    /// <summary>Further layers of the results screen (the cook's invoice), shown after the results' own.</summary>
-    public static readonly List<MenuLayerTemplate> ExtraResultsLayers = new();
+    public static GameObject Build(GameObject sceneRoot) => BuildScreens(sceneRoot).Canvas;
 
-    private static readonly Action<GameObject> buildPart = root => Build(root);
-
-    /// <summary>Adds <see cref="Build"/> to the game scene's parts (once).</summary>
-    public static void Register()
-    {
-        if (!GameContent.GameSceneParts.Contains(buildPart)) GameContent.GameSceneParts.Add(buildPart);
-    }
-
-    public static GameObject Build(GameObject sceneRoot)
+    public static Screens BuildScreens(GameObject sceneRoot)
     {
         RegisterPools();
         var canvas = Canvas.Create(CanvasName, ReferenceResolution, MatchWidthOrHeight, sceneRoot);
@@ -55,19 +46,19 @@ public static partial class ScreensContent
         if (UIEventSystem.Current == null) root.AddComponent<UIEventSystem>();
 
         var home = BuildHome(root);
-        BuildGame(root);
+        var game = BuildGame(root);
         BuildGameOver(root);
         BuildResults(root);
         BuildOrderReceived(root);
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
-        BuildTapReminder(root);
+        var reminder = BuildTapReminder(root);
         home.TouchBlocker = BuildTouchBlocker(root);
         SingleLine(root);
         BuildGameServicesView(root);
 
         root.SetActive(true);
         PopupLayouts.Build(root);
-        return root;
+        return new Screens(root, game, reminder);
     }
 
     public static void RegisterPools()
@@ -146,7 +137,7 @@ public static partial class ScreensContent
         return rt.GameObject;
     }
 
-    private static void BuildTapReminder(GameObject root)
+    private static TapReminder BuildTapReminder(GameObject root)
     {
         var host = FullScreen("TapReminder", root).GameObject;
         var reminder = host.AddComponent<TapReminder>();
@@ -164,6 +155,7 @@ public static partial class ScreensContent
         HudText(hand.GameObject, "Label", "TapNow", Vector2.Zero, new Vector2(170f, 70f), 44);
         reminder.Fader = Fade(hand.GameObject, 0f, 4f);
         reminder.Spring = Spring(hand.GameObject, 4f);
+        return reminder;
     }
 
     public static readonly Vector2 ServicesPanelSize = new(560f, 460f);

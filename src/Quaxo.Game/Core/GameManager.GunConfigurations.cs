@@ -26,7 +26,8 @@ public partial class GameManager
 
     /// <summary>
     /// Reads the file; without one the defaults are made and saved. A file that cannot be read or holds another
-    /// graph is kept aside as ".bad" and logged, and the defaults take its place.
+    /// graph is kept aside as ".bad" and logged, and the defaults take its place. A gun or point the game cannot use
+    /// takes its defaults, logged, and a copy of the file is kept aside before the repaired one is saved.
     /// </summary>
     public void LoadGunConfigurations()
     {
@@ -37,9 +38,16 @@ public partial class GameManager
             SaveGunConfigurations();
             return;
         }
-        if (GunConfigurationFile.TryLoad(path, out var store, out var reason))
+        if (GunConfigurationFile.TryLoad(path, out var store, out var reason)
+            && store.DuckHuntGunConfiguration.TryReplaceUnusable(out var problems, out reason))
         {
             Use(store);
+            if (problems.Count == 0) return;
+            // Keep what the player had before the repaired file takes its place.
+            var copy = AtomicFile.CopyAside(path);
+            foreach (var problem in problems) Log.Error(GunConfigurationsFileName + ": " + problem);
+            Log.Error(GunConfigurationsFileName + (copy != null ? " kept aside as " + Path.GetFileName(copy) : " could not be copied aside") + ", the rest of it is used");
+            SaveGunConfigurations();
             return;
         }
         var bad = AtomicFile.KeepAside(path);
@@ -57,11 +65,12 @@ public partial class GameManager
         {
             DataFolder.Ensure();
             GunConfigurationFile.Save(GunConfigurationsPath, gunConfigurations);
+            DataFolder.WriteSucceeded(GunConfigurationsFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The change stays in memory and is announced all the same; the next save tries again.
-            Log.Error("cannot write " + GunConfigurationsFileName + ": " + e.Message);
+            DataFolder.WriteFailed(GunConfigurationsFileName, e);
         }
         OnGunConfigurationChanged?.Invoke();
     }
@@ -71,14 +80,7 @@ public partial class GameManager
     {
         Use(new ConfigurationStore
         {
-            DuckHuntGunConfiguration = new GunConfiguration("DuckHunt", 0.3f, 0f,
-            [
-                new GunConfiguration.Gun(GunConfiguration.Gun.Express870PumpAction, RibType.Flat, BeadType.Simple, 36f, 20, ChokeType.Cylinder, ChokeType.ImprovedCylinder),
-                new GunConfiguration.Gun(GunConfiguration.Gun.MP150SemiAuto, RibType.Flat, BeadType.Simple, 34f, 12, null, null),
-                new GunConfiguration.Gun(GunConfiguration.Gun.Mossberg, RibType.Flat, BeadType.Simple, 26f, 10, null, null),
-                new GunConfiguration.Gun(GunConfiguration.Gun.AA12, RibType.Flat, BeadType.Simple, 26f, 12, null, null),
-                new GunConfiguration.Gun(GunConfiguration.Gun.Remore, RibType.Flat, BeadType.Simple, 26f, 8, ChokeType.Modified, ChokeType.ImprovedCylinder),
-            ]),
+            DuckHuntGunConfiguration = new GunConfiguration("DuckHunt", GunConfiguration.InitialPov, GunConfiguration.InitialPoi, GunConfiguration.InitialGuns()),
         });
     }
 
@@ -98,6 +100,9 @@ public partial class GameManager
     /// <summary>One configuration of guns; every change through its operations is saved by the owning manager at once.</summary>
     public sealed partial class GunConfiguration
     {
+        public const float InitialPov = 0.3f;
+        public const float InitialPoi = 0f;
+
         public string Name;
         private float _defaultPoi;
         private float _defaultPov;
@@ -117,6 +122,16 @@ public partial class GameManager
             _availableGuns = new List<Gun>(guns);
             SelectedGun = 0;
         }
+
+        /// <summary>The five guns of a first run, in their order.</summary>
+        public static Gun[] InitialGuns() =>
+        [
+            new Gun(Gun.Express870PumpAction, RibType.Flat, BeadType.Simple, 36f, 20, ChokeType.Cylinder, ChokeType.ImprovedCylinder),
+            new Gun(Gun.MP150SemiAuto, RibType.Flat, BeadType.Simple, 34f, 12, null, null),
+            new Gun(Gun.Mossberg, RibType.Flat, BeadType.Simple, 26f, 10, null, null),
+            new Gun(Gun.AA12, RibType.Flat, BeadType.Simple, 26f, 12, null, null),
+            new Gun(Gun.Remore, RibType.Flat, BeadType.Simple, 26f, 8, ChokeType.Modified, ChokeType.ImprovedCylinder),
+        ];
 
         public IReadOnlyList<Gun> AvailableGuns => _availableGuns;
 

@@ -24,6 +24,8 @@ public partial class GameManager : Manager<GameManager>
     public const float WaitTimeAfterRewind = 4.0f;
     public const float RewindSpeedFactor = 0.7f;
     public const float MaxRewindMotionSeconds = 4.5f;
+    /// <summary>The wait between the end of the rewind motion and play; a paused game holds it.</summary>
+    public const string AfterRewindTag = "AfterRewind";
     public const string SoundVolumeLevelKey = "SoundVolumeLevel";
     public const float DefaultSoundVolumeLevel = 0.7f;
     public const int LowResPixelLimit = 399999;
@@ -62,13 +64,15 @@ public partial class GameManager : Manager<GameManager>
     {
         setTargetFramerate();
         ServicesAvailable = false;
-        DependencyCheck = ServicesDependencyCheck.CheckAndFixDependenciesAsync().ContinueWith(t =>
+        // The continuation may run on a worker after a reset: it switches off this run's analytics, not the next one's.
+        var analytics = Runtime.Services.Analytics;
+        DependencyCheck = Runtime.Services.DependencyCheck.CheckAndFixDependenciesAsync().ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
             if (status != DependencyStatus.Available)
             {
                 Log.Error("Could not resolve all analytics dependencies: " + status);
-                Analytics.CollectionEnabled = false;
+                analytics.CollectionEnabled = false;
                 return;
             }
             Log.Info("Analytics dependencies verified");
@@ -109,7 +113,7 @@ public partial class GameManager : Manager<GameManager>
             DoSetTimeScale(scale);
         }
 
-        if (Rewinding && !PlayCountDown)
+        if (Rewinding && !PlayCountDown && !rewindClockHeld)
         {
             float now = (float)Runtime.Clock.TimeSinceLevelLoad;
             float t = Math.Min(1f, (now - RewindStartTimeStamp) / Math.Min(MaxRewindMotionSeconds, TargetRewind * RewindSpeedFactor));
@@ -118,12 +122,30 @@ public partial class GameManager : Manager<GameManager>
             if (t >= 1f)
             {
                 PlayCountDown = true;
-                Runtime.Delayed.Schedule(playAfterRewind ??= PlayAfterRewind, WaitTimeAfterRewind);
+                Runtime.Delayed.Schedule(playAfterRewind ??= PlayAfterRewind, WaitTimeAfterRewind, AfterRewindTag);
             }
         }
     }
 
     private Action? playAfterRewind;
+    private bool rewindClockHeld;
+    private float rewindClockHeldAt;
+
+    /// <summary>Stops the rewind motion where it is (a paused game); the count-down's wait is held by its tag.</summary>
+    public void HoldRewindClock()
+    {
+        if (rewindClockHeld) return;
+        rewindClockHeld = true;
+        rewindClockHeldAt = (float)Runtime.Clock.TimeSinceLevelLoad;
+    }
+
+    /// <summary>Lets the rewind motion go on from where it was held, later by the time it stood still.</summary>
+    public void ReleaseRewindClock()
+    {
+        if (!rewindClockHeld) return;
+        rewindClockHeld = false;
+        RewindStartTimeStamp += (float)Runtime.Clock.TimeSinceLevelLoad - rewindClockHeldAt;
+    }
 
     private static float PlainStoreGetFloat(string key, float fallback) => Stores.Plain.GetFloat(key, fallback);
 
@@ -156,6 +178,8 @@ public partial class GameManager : Manager<GameManager>
     public void Rewind(float seconds)
     {
         RewindStartTimeStamp = (float)Runtime.Clock.TimeSinceLevelLoad;
+        // Begun while held: the motion starts when the hold ends.
+        if (rewindClockHeld) rewindClockHeldAt = RewindStartTimeStamp;
         TargetRewind = seconds;
         Rewinded = 0f;
         Rewinding = true;
@@ -185,7 +209,7 @@ public partial class GameManager : Manager<GameManager>
     public void setTargetFramerate() => Runtime.Clock.TargetFrameRate = NormalFrameRate;
 #pragma warning restore IDE1006
 
-    public float GetDeviceRating() => DeviceRating.TotalScore;
+    public float GetDeviceRating() => Runtime.Services.DeviceRating.TotalScore;
 
     /// <summary>Activates the named menu state, keeping its ancestors active and deactivating the rest.</summary>
     public void ActivateState(string name)

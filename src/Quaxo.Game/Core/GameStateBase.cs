@@ -33,12 +33,14 @@ public abstract class GameStateBase : Component
     /// <summary>
     /// Every timer of play: a pause holds them all, so that nothing of the game moves on behind the pause screen
     /// (the gun's cycle and raise, the tutorial's slow motion, the trigger indicator, the tap-now help, the move
-    /// to the next flock, the retry offer after a miss, the missed-shot watch and the automatic gun's burst).
+    /// to the next flock, the retry offer after a miss, the missed-shot watch, the automatic gun's burst, the set-up
+    /// of a game just begun, the count-down after a rewind with the end of its wait, and the wave banner). The
+    /// generator holds its own.
     /// </summary>
     public static readonly string[] HeldTags =
     {
         "GunAnimations", "Raise", "TutorialSlowMo", "Trigger", "TriggerNow", "PutDown", "NextFlock", "OfferRetry",
-        "CheckIfMissedTheShot", "Burst",
+        "CheckIfMissedTheShot", "Burst", "NewGame", "CountDown", GameManager.AfterRewindTag, "WaveIndicator",
     };
 
     protected bool paused;
@@ -98,7 +100,9 @@ public abstract class GameStateBase : Component
     {
         if (paused) return;
         paused = true;
-        GameManager.Instance?.SetTimeScale(0f);
+        var gm = GameManager.Instance;
+        gm?.SetTimeScale(0f);
+        gm?.HoldRewindClock();
         OnGamePaused();
         foreach (var tag in HeldTags) Runtime.Delayed.Pause(tag);
     }
@@ -106,7 +110,9 @@ public abstract class GameStateBase : Component
     public void ResumeGame()
     {
         paused = false;
-        GameManager.Instance?.SetTimeScale(1f);
+        var gm = GameManager.Instance;
+        gm?.SetTimeScale(1f);
+        gm?.ReleaseRewindClock();
         foreach (var tag in HeldTags) Runtime.Delayed.Resume(tag);
         OnGameResumed();
     }
@@ -126,9 +132,9 @@ public abstract class GameStateBase : Component
         int waves = player.CurrentGameStatistics.WavesPassed;
         if (player.GetStarRating(level) < waves) player.SetStarRating(level, waves);
 
-        if (GameServices.Available)
+        if (Runtime.Services.GameServices.Available)
         {
-            try { GameServices.ReportScore(score, spot); }
+            try { Runtime.Services.GameServices.ReportScore(score, spot); }
             catch (Exception e) { Log.Error(e.Message); }
         }
 
@@ -138,7 +144,7 @@ public abstract class GameStateBase : Component
         {
             var missions = Missions.MissionSetsManager.Instance;
             bool passed = missions != null && missions.HasCurrentMissionSet && missions.IsCurrentMissionSetCompleted;
-            Analytics.LogEvent(Analytics.EventLevelEnd,
+            Runtime.Services.Analytics.LogEvent(Analytics.EventLevelEnd,
                 (Analytics.ParameterLevelName, player.GetCompletedMissionSets()),
                 (Analytics.ParameterSuccess, passed ? "passed" : "failed"));
         }
@@ -152,7 +158,7 @@ public abstract class GameStateBase : Component
         Log.Info("DEVICE RATING: " + rating.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var player = PlayerInfo.Instance;
         if (gm.ServicesAvailable && player != null && player.IsConcentGiven())
-            Analytics.LogEvent("DeviceRating", ("RatingValue", rating));
+            Runtime.Services.Analytics.LogEvent("DeviceRating", ("RatingValue", rating));
 
         if (!float.IsNaN(rating) && rating > LowSkyRating)
         {

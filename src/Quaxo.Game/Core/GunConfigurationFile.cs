@@ -114,6 +114,18 @@ internal static class GunConfigurationFile
         return Index(ChokeTexts, text) is int i ? (ChokeType)i : fallback;
     }
 
+    /// <summary>The first gear text of a gun that the game does not know, or null.</summary>
+    public static string? UnknownGear(NrbfClass c)
+    {
+        foreach (var member in (ReadOnlySpan<string>)["RibType", "_defaultRib"])
+            if (Index(RibTexts, Text(c, member)) == null) return $"{member} \"{Text(c, member)}\"";
+        foreach (var member in (ReadOnlySpan<string>)["BeadType", "_defaultBead"])
+            if (Index(BeadTexts, Text(c, member)) == null) return $"{member} \"{Text(c, member)}\"";
+        foreach (var member in (ReadOnlySpan<string>)["Choke1", "_defaultChoke1", "Choke2", "_defaultChoke2"])
+            if (c.GetString(member) is { } text && Index(ChokeTexts, text) == null) return $"{member} \"{text}\"";
+        return null;
+    }
+
     private static int? Index(string[] texts, string text)
     {
         for (int i = 0; i < texts.Length; i++)
@@ -170,11 +182,67 @@ public partial class GameManager
             return configuration;
         }
 
+        /// <summary>
+        /// Puts defaults in place of what the game cannot use: a non-finite point of view or impact, and any gun
+        /// of an unknown model, a non-finite barrel length or a gauge of 0 or less (that gun's first-run build).
+        /// False when a gun has no defaults to fall back to.
+        /// </summary>
+        internal bool TryReplaceUnusable(out List<string> problems, out string reason)
+        {
+            problems = new List<string>();
+            reason = "";
+            _defaultPov = Usable(_defaultPov, InitialPov, "the default point of view", problems);
+            _pov = Usable(_pov, _defaultPov, "the point of view", problems);
+            _defaultPoi = Usable(_defaultPoi, InitialPoi, "the default point of impact", problems);
+            _poi = Usable(_poi, _defaultPoi, "the point of impact", problems);
+
+            var initial = InitialGuns();
+            for (int i = 0; i < _availableGuns.Count; i++)
+            {
+                var gun = (Gun)_availableGuns[i]!;
+                var why = gun.Unusable();
+                if (why == null) continue;
+                var fallback = Array.Find(initial, g => g.GunModel == gun.GunModel) ?? (i < initial.Length ? initial[i] : null);
+                if (fallback == null)
+                {
+                    reason = $"gun {i} {why}";
+                    return false;
+                }
+                _availableGuns[i] = fallback;
+                problems.Add($"gun {i} {why}; it takes the defaults of {fallback.GunModel}");
+            }
+            return true;
+        }
+
+        private static float Usable(float value, float fallback, string what, List<string> problems)
+        {
+            if (float.IsFinite(value)) return value;
+            problems.Add($"{what} is {value.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it takes {fallback.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            return fallback;
+        }
+
         public sealed partial class Gun
         {
+            private static readonly string[] Models = [Express870PumpAction, MP150SemiAuto, Mossberg, AA12, Remore];
+
+            /// <summary>Why the game cannot use this gun, or null.</summary>
+            internal string? Unusable()
+            {
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                if (Array.IndexOf(Models, GunModel) < 0) return $"has the unknown model \"{GunModel}\"";
+                if (!float.IsFinite(BarrelLength) || !float.IsFinite(_defaultBarrelLength))
+                    return $"({GunModel}) has a barrel length of {BarrelLength.ToString(inv)} (default {_defaultBarrelLength.ToString(inv)})";
+                if (Gauge <= 0) return $"({GunModel}) has a gauge of {Gauge.ToString(inv)}";
+                if (unknownGear != null) return $"({GunModel}) has the unknown {unknownGear}";
+                return null;
+            }
+
+            private readonly string? unknownGear;
+
             private Gun(NrbfClass c)
             {
                 GunModel = GunConfigurationFile.Text(c, "GunModel");
+                unknownGear = GunConfigurationFile.UnknownGear(c);
                 // A text the game does not know falls back to the gun's default, and that one to the game's own.
                 _defaultRib = GunConfigurationFile.Rib(c, "_defaultRib", RibType.Flat);
                 RibType = GunConfigurationFile.Rib(c, "RibType", _defaultRib);

@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 
 namespace Quaxo.Game.Core;
@@ -7,7 +8,8 @@ public abstract class Manager<T> : Component, IManager where T : Manager<T>
 {
     private static T? instance;
 
-    static Manager() => GameReset.Register(() => instance = null);
+    [ResetWithRuntime]
+    private static void ResetClassState() => instance = null;
 
     public static T? Instance => instance;
 

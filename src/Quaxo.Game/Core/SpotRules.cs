@@ -1,3 +1,5 @@
+using Quaxo.Engine;
+
 namespace Quaxo.Game.Core;
 
 /// <summary>
@@ -32,7 +34,7 @@ public sealed record SpotRules
 
     // The spot files are read above this folder; their reader says where to find the spots being played. Held in
     // an object, not a bare delegate field: it is content that outlives a reset, not a listener.
-    private static Source source = new(Array.Empty<SpotRules>);
+    [KeepOnReset] private static Source source = new(Array.Empty<SpotRules>);
 
     private sealed class Source(Func<IReadOnlyList<SpotRules>> read)
     {

@@ -13,7 +13,12 @@ public sealed class Universe : Component
     private static readonly List<IManager> managers = new();
     private static Universe? instance;
 
-    static Universe() => GameReset.Register(() => { managers.Clear(); instance = null; });
+    [ResetWithRuntime]
+    private static void ResetClassState()
+    {
+        managers.Clear();
+        instance = null;
+    }
 
     /// <summary>The manager classes in declaration order.</summary>
     public static readonly Type[] ManagerTypes =

@@ -48,6 +48,8 @@ public partial class DuckGenerator : Component
 
     private DuckHuntGameState? session;
     private bool subscribed;
+    /// <summary>Held by a miss (or a fly-away) until the restart after the rewind; a game's resume leaves it held.</summary>
+    private bool heldForMiss;
     private Action startNewWave = null!;
     private Action generateCombo = null!;
     private Action resume = null!;
@@ -141,9 +143,19 @@ public partial class DuckGenerator : Component
 
     private void GameStateBase_GameAborted() => CancelPendingCalls();
 
-    private void GameStateBase_GamePaused() => Pause();
+    // A pause holds the restart after a rewind too, rather than dropping it: the game goes on as it would have.
+    private void GameStateBase_GamePaused()
+    {
+        Runtime.Delayed.Pause(GeneratorTag);
+        Runtime.Delayed.Pause(ResumingTag);
+    }
 
-    private void GameStateBase_GameResumed() => Resume();
+    // Launches held for a miss stay held until the rewind's restart.
+    private void GameStateBase_GameResumed()
+    {
+        Runtime.Delayed.Resume(ResumingTag);
+        if (!heldForMiss) Runtime.Delayed.Resume(GeneratorTag);
+    }
 
     private void FlyingDuck_OnFlewAway(FlyingDuck bird) => Pause();
 
@@ -164,26 +176,27 @@ public partial class DuckGenerator : Component
     /// <summary>Holds the generator's launches, keeping their remaining delays; drops a pending restart.</summary>
     public void Pause()
     {
+        heldForMiss = true;
         Runtime.Delayed.Cancel(ResumingTag);
         Runtime.Delayed.Pause(GeneratorTag);
     }
 
     /// <summary>Releases the held launches.</summary>
-    public void Resume() => Runtime.Delayed.Resume(GeneratorTag);
+    public void Resume()
+    {
+        heldForMiss = false;
+        Runtime.Delayed.Resume(GeneratorTag);
+    }
 
     private void CancelPendingCalls()
     {
+        heldForMiss = false;
         Runtime.Delayed.Cancel(ResumingTag);
         Runtime.Delayed.Cancel(GeneratorTag);
         ForgetPendingLaunches();
     }
 
-    private static void RaiseNewWaveApproaching(int stage, Transform? lookAt)
-    {
-        OnNewWaveApproaching?.Invoke(stage, lookAt);
-        // The aim listens through its own hook.
-        AimHooks.RaiseNewWaveApproaching(stage, lookAt);
-    }
+    internal static void RaiseNewWaveApproaching(int stage, Transform? lookAt) => OnNewWaveApproaching?.Invoke(stage, lookAt);
 
     private static bool HasNewFlockListeners => OnNewFlockGenerated != null;
 

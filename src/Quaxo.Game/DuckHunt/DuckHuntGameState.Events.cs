@@ -17,7 +17,7 @@ public partial class DuckHuntGameState
     public static event ScoreChangedHandler? OnScoreChanged;
     /// <summary>The wave's last duck died.</summary>
     public static event WaveCompletedHandler? OnWaveCompleted;
-    /// <summary>A miss is to be offered a retry; the offer answers through <see cref="RetryOfferHooks"/>.</summary>
+    /// <summary>A miss is to be offered a retry; the offer answers with <see cref="OfferRetryState.OnRetry"/> or <see cref="OfferRetryState.OnRetryCanceled"/>.</summary>
     public static event MissedHandler? OnMissed;
 
     // Raised by the tutorial rounds.
@@ -34,12 +34,7 @@ public partial class DuckHuntGameState
 
     private static void RaiseWaveCompleted() => OnWaveCompleted?.Invoke();
 
-    private static void RaiseMissed(int finalScore)
-    {
-        OnMissed?.Invoke(finalScore);
-        // The retry offer hears the miss through its own hook.
-        Services.SessionMissHook.RaiseMissed(finalScore);
-    }
+    internal static void RaiseMissed(int finalScore) => OnMissed?.Invoke(finalScore);
 
     internal static void RaiseTutorialStarted() => OnTutorialStarted?.Invoke();
 

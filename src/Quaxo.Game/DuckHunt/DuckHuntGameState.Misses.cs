@@ -15,6 +15,7 @@ public partial class DuckHuntGameState
 
     // One offer per miss: a second way of missing the same flock before the answer is not offered again.
     private bool retryOffered;
+    private bool announcingMiss, canceledWhileAnnouncing;
 
     /// <summary>A miss has been offered a retry and not yet answered.</summary>
     public bool IsRetryOffered => retryOffered;
@@ -58,7 +59,7 @@ public partial class DuckHuntGameState
         var player = PlayerInfo.Instance;
         if (first != null && player != null && player.CanSendAnalytics())
         {
-            Analytics.LogEvent("ShotMissed",
+            Runtime.Services.Analytics.LogEvent("ShotMissed",
                 ("HuntingSpot", player.GetCurrentHuntingSpot()),
                 ("Wave", first.Wave),
                 ("Combo", first.Combo),
@@ -68,7 +69,14 @@ public partial class DuckHuntGameState
                 ("GamesPlayed", player.GetTotalGameCount()));
         }
         retryOffered = true;
-        RaiseMissed(score);
+        announcingMiss = true;
+        try { RaiseMissed(score); }
+        finally { announcingMiss = false; }
+        if (canceledWhileAnnouncing)
+        {
+            canceledWhileAnnouncing = false;
+            OfferRetryState_OnRetryCanceled();
+        }
     }
 
     /// <summary>
@@ -100,6 +108,12 @@ public partial class DuckHuntGameState
 
     public void OfferRetryState_OnRetryCanceled()
     {
+        // The offer refuses at once when it has nothing to offer: the game ends only after every listener heard the miss.
+        if (announcingMiss)
+        {
+            canceledWhileAnnouncing = true;
+            return;
+        }
         retryOffered = false;
         Abort();
         OnGameFinished(score);

@@ -108,15 +108,15 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
         {
             DuckGenerator.OnNewFlockGenerated += DuckGenerator_OnNewFlockGenerated;
             PlayerInfo.OnHuntingSpotChanged += PlayerInfo_OnHuntingSpotChanged;
-            RetryOfferHooks.OnRetry += OfferRetryState_OnRetry;
-            RetryOfferHooks.OnRetryCanceled += OfferRetryState_OnRetryCanceled;
+            OfferRetryState.OnRetry += OfferRetryState_OnRetry;
+            OfferRetryState.OnRetryCanceled += OfferRetryState_OnRetryCanceled;
         }
         else
         {
             DuckGenerator.OnNewFlockGenerated -= DuckGenerator_OnNewFlockGenerated;
             PlayerInfo.OnHuntingSpotChanged -= PlayerInfo_OnHuntingSpotChanged;
-            RetryOfferHooks.OnRetry -= OfferRetryState_OnRetry;
-            RetryOfferHooks.OnRetryCanceled -= OfferRetryState_OnRetryCanceled;
+            OfferRetryState.OnRetry -= OfferRetryState_OnRetry;
+            OfferRetryState.OnRetryCanceled -= OfferRetryState_OnRetryCanceled;
         }
     }
 
@@ -159,8 +159,8 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
         if (player.CanSendAnalytics())
         {
             string spot = player.GetCurrentHuntingSpot();
-            Analytics.LogEvent("NewGame", ("HuntingSpot", spot));
-            Analytics.LogEvent(Analytics.EventLevelStart,
+            Runtime.Services.Analytics.LogEvent("NewGame", ("HuntingSpot", spot));
+            Runtime.Services.Analytics.LogEvent(Analytics.EventLevelStart,
                 (Analytics.ParameterLevelName, player.GetCompletedMissionSets().ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
     }

@@ -131,14 +131,14 @@ public partial class FlyingDuck
         if (QuackPlaying) return;
         if (flyPos > 0.1f && flyPos < 0.11f)
         {
-            float v = Runtime.Random.Value;
+            float v = Runtime.SoundRandom.Value;
             if (v < 0.03f) Kvaak1?.Play();
             else if (v < 0.07f) Kvaak2?.Play();
             else if (v < 0.1f) Kvaak3?.Play();
         }
         else if (flyPos > 0.9f)
         {
-            float v = Runtime.Random.Value;
+            float v = Runtime.SoundRandom.Value;
             if (v < 0.333f) Kvaak1?.Play();
             else if (v < 0.6666f) Kvaak2?.Play();
             else Kvaak3?.Play();
@@ -158,7 +158,7 @@ public partial class FlyingDuck
             }
             if (animSpeed > 1f && !WingSoundPlaying)
             {
-                if (Runtime.Random.Value < 0.5f) WingsFlappin1?.Play();
+                if (Runtime.SoundRandom.Value < 0.5f) WingsFlappin1?.Play();
                 else WingsFlappin2?.Play();
             }
         }

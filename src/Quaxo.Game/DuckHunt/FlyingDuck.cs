@@ -147,11 +147,12 @@ public partial class FlyingDuck : BirdHealth
     private static readonly List<FlyingDuck> listening = new();
     private static bool sharedSubscribed;
 
-    static FlyingDuck() => GameReset.Register(() =>
+    [ResetWithRuntime]
+    private static void ResetClassState()
     {
         listening.Clear();
         sharedSubscribed = false;
-    });
+    }
 
     private void Subscribe(bool on)
     {

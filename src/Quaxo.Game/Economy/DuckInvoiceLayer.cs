@@ -213,7 +213,7 @@ public class DuckInvoiceLayer : SlideInOutLayer
         DoubleRewards();
         var player = PlayerInfo.Instance;
         if (player == null || !player.CanSendAnalytics()) return;
-        Analytics.LogEvent(Analytics.EventEarnVirtualCurrency,
+        Runtime.Services.Analytics.LogEvent(Analytics.EventEarnVirtualCurrency,
             (Analytics.ParameterVirtualCurrencyName, CurrencyName),
             (Analytics.ParameterValue, player.CurrentGameStatistics.AccumulatedBonus),
             ("Source", DoubleRewardsSource));
@@ -247,9 +247,9 @@ public class DuckInvoiceLayer : SlideInOutLayer
         var player = PlayerInfo.Instance;
         int total = ReadTotal();
         string spot = player?.GetCurrentHuntingSpot() ?? PlayerInfo.DefaultSpot;
-        SocialAppEvents.LogAppEvent(EarnedEventPrefix + spot, total);
+        Runtime.Services.SocialAppEvents.LogAppEvent(EarnedEventPrefix + spot, total);
         if (player == null || !player.CanSendAnalytics()) return;
-        Analytics.LogEvent(Analytics.EventEarnVirtualCurrency,
+        Runtime.Services.Analytics.LogEvent(Analytics.EventEarnVirtualCurrency,
             (Analytics.ParameterVirtualCurrencyName, CurrencyName),
             (Analytics.ParameterValue, TotalReward?.Value ?? "0"),
             ("Source", DucksSource));

@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Services;
 
 namespace Quaxo.Game.Profile;
@@ -55,6 +56,6 @@ public partial class PlayerInfo
     public void SubstractMoney(int value)
     {
         SetMoney(GetMoney() - value, false);
-        SocialAppEvents.LogAppEvent("fb_mobile_spent_credits", value);
+        Runtime.Services.SocialAppEvents.LogAppEvent("fb_mobile_spent_credits", value);
     }
 }

@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Core;
@@ -14,22 +15,22 @@ public partial class PlayerInfo
         Local.Save();
         InitAnalytics();
         ConcentAskedThisSession = true;
-        if (GameManager.Instance is { ServicesAvailable: true }) Analytics.CollectionEnabled = true;
+        if (GameManager.Instance is { ServicesAvailable: true }) Runtime.Services.Analytics.CollectionEnabled = true;
     }
 
     /// <summary>Switches analytics collection to the consent flag once the services are ready, and starts attribution.</summary>
     public void InitAnalytics()
     {
         GameManager.OnServicesReady -= GameManager_OnServicesReady;
-        if (GameManager.Instance is { ServicesAvailable: true }) Analytics.CollectionEnabled = IsConcentGiven();
+        if (GameManager.Instance is { ServicesAvailable: true }) Runtime.Services.Analytics.CollectionEnabled = IsConcentGiven();
         else GameManager.OnServicesReady += GameManager_OnServicesReady;
-        Attribution.Init(AttributionSettings);
+        Runtime.Services.Attribution.Init(AttributionSettings);
     }
 
     private void GameManager_OnServicesReady()
     {
         GameManager.OnServicesReady -= GameManager_OnServicesReady;
-        Analytics.CollectionEnabled = IsConcentGiven();
+        Runtime.Services.Analytics.CollectionEnabled = IsConcentGiven();
     }
 
     /// <summary>Maintenance: back to a new player on this device and in the cloud.</summary>

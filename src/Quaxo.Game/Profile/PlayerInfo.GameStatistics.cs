@@ -96,7 +96,7 @@ public partial class PlayerInfo
         private static void ReportBonus(int amount, string source)
         {
             if (Instance == null || !Instance.CanSendAnalytics()) return;
-            Analytics.LogEvent(Analytics.EventEarnVirtualCurrency,
+            Runtime.Services.Analytics.LogEvent(Analytics.EventEarnVirtualCurrency,
                 (Analytics.ParameterVirtualCurrencyName, "Coins"),
                 (Analytics.ParameterValue, amount),
                 ("Source", source));

@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Services;
 
 namespace Quaxo.Game.Profile;
@@ -10,7 +11,7 @@ public partial class PlayerInfo
     public void SetHighscore(string level, int score)
     {
         WriteCounter(level, score);
-        SocialAppEvents.LogAppEvent(level + "_highscore", score);
+        Runtime.Services.SocialAppEvents.LogAppEvent(level + "_highscore", score);
     }
 
     public int GetStarRating(string level) => ReadCounter(Keys.Stars(level));
@@ -19,7 +20,7 @@ public partial class PlayerInfo
     public void SetStarRating(string level, int stars)
     {
         WriteCounter(Keys.Stars(level), stars);
-        SocialAppEvents.LogAppEvent(level + "_wavePassed", stars);
+        Runtime.Services.SocialAppEvents.LogAppEvent(level + "_wavePassed", stars);
     }
 
     // Unlocks and selection.
@@ -61,9 +62,9 @@ public partial class PlayerInfo
         Local.SetBool(Keys.DisableHelpers, true);
         Local.Save();
         OnHelpersDisabled?.Invoke();
-        SocialAppEvents.LogAppEvent("fb_mobile_tutorial_completion");
-        if (CanSendAnalytics()) Analytics.LogEvent(Analytics.EventTutorialComplete);
-        Attribution.SendEvent("af_tutorial_completion", "value", "1");
+        Runtime.Services.SocialAppEvents.LogAppEvent("fb_mobile_tutorial_completion");
+        if (CanSendAnalytics()) Runtime.Services.Analytics.LogEvent(Analytics.EventTutorialComplete);
+        Runtime.Services.Attribution.SendEvent("af_tutorial_completion", "value", "1");
     }
 
     // Counters.
@@ -96,7 +97,7 @@ public partial class PlayerInfo
         if (count >= 20) GrantAchievement("LegendaryHunter");
         else if (count >= 10) GrantAchievement("SeniorHunter");
         else if (count >= 3) GrantAchievement("ApprenticeHunter");
-        SocialAppEvents.LogAppEvent("fb_mobile_level_achieved", before);
+        Runtime.Services.SocialAppEvents.LogAppEvent("fb_mobile_level_achieved", before);
     }
 
     // Missions introduction.

@@ -45,12 +45,12 @@ public partial class PlayerInfo
         {
             if (GetDaysPassed() != day) continue;
             var text = day.ToString(CultureInfo.InvariantCulture);
-            Attribution.SendEvent("day" + text + "_retained", "value", text);
+            Runtime.Services.Attribution.SendEvent("day" + text + "_retained", "value", text);
             break;
         }
 
         if (Array.IndexOf(SessionThresholds, previous) >= 0)
-            Attribution.SendEvent("session_threshold", "threshold", count.ToString(CultureInfo.InvariantCulture));
+            Runtime.Services.Attribution.SendEvent("session_threshold", "threshold", count.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void OnApplicationFocus(bool hasFocus)
@@ -69,7 +69,7 @@ public partial class PlayerInfo
         {
             if (before < seconds && total >= seconds)
             {
-                Attribution.SendEvent("playtime_threshold", "threshold", minutes);
+                Runtime.Services.Attribution.SendEvent("playtime_threshold", "threshold", minutes);
                 break;
             }
         }
@@ -81,12 +81,12 @@ public partial class PlayerInfo
     /// <summary>Reports the achievement as complete and counts it; nothing without a signed-in player.</summary>
     public void GrantAchievement(string id)
     {
-        if (!GameServices.Available || !GameServices.IsSignedIn) return;
-        GameServices.ReportProgress(id, 100.0);
+        if (!Runtime.Services.GameServices.Available || !Runtime.Services.GameServices.IsSignedIn) return;
+        Runtime.Services.GameServices.ReportProgress(id, 100.0);
         int previous = GetAchievementCount();
         WriteCounter(Keys.AchievementCount, previous + 1);
         if (previous is 0 or 2 or 4 or 6)
-            Attribution.SendEvent("achievements_threshold", "threshold", (previous + 1).ToString(CultureInfo.InvariantCulture));
+            Runtime.Services.Attribution.SendEvent("achievements_threshold", "threshold", (previous + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The larger of the two counts; a local count that is not smaller is written back to the cloud.</summary>

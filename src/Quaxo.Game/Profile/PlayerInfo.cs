@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Services;
 using Quaxo.Game.Core;
 
@@ -33,7 +34,12 @@ public partial class PlayerInfo : Manager<PlayerInfo>
     private static DateTime startDate;
     private static DateTime today;
 
-    static PlayerInfo() => GameReset.Register(() => { startDate = default; today = default; });
+    [ResetWithRuntime]
+    private static void ResetClassState()
+    {
+        startDate = default;
+        today = default;
+    }
 
     public GameStatistics CurrentGameStatistics = new();
 

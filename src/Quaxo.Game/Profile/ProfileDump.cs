@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
 
@@ -16,7 +17,7 @@ public static class ProfileDump
             ["reachable"] = Stores.Cloud.Reachable,
             ["entries"] = Entries(Stores.Cloud.Entries()),
         },
-        ["gameServices"] = GameServices.Describe(),
+        ["gameServices"] = Runtime.Services.GameServices.Describe(),
     };
 
     private static SortedDictionary<string, object?> Entries(IReadOnlyList<StoreEntry> entries)

@@ -1,4 +1,4 @@
-using Quaxo.Game.Core;
+using Quaxo.Engine;
 
 namespace Quaxo.Game.Profile;
 
@@ -10,8 +10,6 @@ public static class WallClock
 {
     private static DateTime? manualUtc;
     private static TimeSpan manualOffset;
-
-    static WallClock() => GameReset.Register(UseSystem);
 
     public static bool IsManual => manualUtc.HasValue;
 
@@ -34,6 +32,7 @@ public static class WallClock
         if (manualUtc is { } utc) manualUtc = utc + by;
     }
 
+    [ResetWithRuntime]
     public static void UseSystem()
     {
         manualUtc = null;

@@ -22,7 +22,7 @@ public partial class RewardAdManager
     private void RewardedVideoService_OnSdkInitialized()
     {
         InitializeRewardedAds();
-        RewardedVideoService.SetHasUserConsent(PlayerInfo.Instance?.IsConcentGiven() ?? false);
+        video.SetHasUserConsent(PlayerInfo.Instance?.IsConcentGiven() ?? false);
     }
 
     private void InitializeRewardedAds()
@@ -30,13 +30,13 @@ public partial class RewardAdManager
         if (!callbacksRegistered)
         {
             callbacksRegistered = true;
-            RewardedVideoService.OnRewardedAdLoaded += loaded ??= RewardedVideoService_OnRewardedAdLoaded;
-            RewardedVideoService.OnRewardedAdLoadFailed += loadFailed ??= RewardedVideoService_OnRewardedAdLoadFailed;
-            RewardedVideoService.OnRewardedAdDisplayFailed += displayFailed ??= RewardedVideoService_OnRewardedAdDisplayFailed;
-            RewardedVideoService.OnRewardedAdDisplayed += displayed ??= RewardedVideoService_OnRewardedAdDisplayed;
-            RewardedVideoService.OnRewardedAdClicked += clicked ??= RewardedVideoService_OnRewardedAdClicked;
-            RewardedVideoService.OnRewardedAdHidden += hidden ??= RewardedVideoService_OnRewardedAdHidden;
-            RewardedVideoService.OnRewardedAdReceivedReward += rewardReceived ??= RewardedVideoService_OnRewardedAdReceivedReward;
+            video.OnRewardedAdLoaded += loaded ??= RewardedVideoService_OnRewardedAdLoaded;
+            video.OnRewardedAdLoadFailed += loadFailed ??= RewardedVideoService_OnRewardedAdLoadFailed;
+            video.OnRewardedAdDisplayFailed += displayFailed ??= RewardedVideoService_OnRewardedAdDisplayFailed;
+            video.OnRewardedAdDisplayed += displayed ??= RewardedVideoService_OnRewardedAdDisplayed;
+            video.OnRewardedAdClicked += clicked ??= RewardedVideoService_OnRewardedAdClicked;
+            video.OnRewardedAdHidden += hidden ??= RewardedVideoService_OnRewardedAdHidden;
+            video.OnRewardedAdReceivedReward += rewardReceived ??= RewardedVideoService_OnRewardedAdReceivedReward;
         }
         LoadRewardedAd();
     }
@@ -45,13 +45,13 @@ public partial class RewardAdManager
     {
         if (!callbacksRegistered) return;
         callbacksRegistered = false;
-        RewardedVideoService.OnRewardedAdLoaded -= loaded;
-        RewardedVideoService.OnRewardedAdLoadFailed -= loadFailed;
-        RewardedVideoService.OnRewardedAdDisplayFailed -= displayFailed;
-        RewardedVideoService.OnRewardedAdDisplayed -= displayed;
-        RewardedVideoService.OnRewardedAdClicked -= clicked;
-        RewardedVideoService.OnRewardedAdHidden -= hidden;
-        RewardedVideoService.OnRewardedAdReceivedReward -= rewardReceived;
+        video.OnRewardedAdLoaded -= loaded;
+        video.OnRewardedAdLoadFailed -= loadFailed;
+        video.OnRewardedAdDisplayFailed -= displayFailed;
+        video.OnRewardedAdDisplayed -= displayed;
+        video.OnRewardedAdClicked -= clicked;
+        video.OnRewardedAdHidden -= hidden;
+        video.OnRewardedAdReceivedReward -= rewardReceived;
     }
 
     private void RewardedVideoService_OnRewardedAdLoaded(string adUnitId) { }
@@ -63,12 +63,12 @@ public partial class RewardAdManager
 
     private void RewardedVideoService_OnRewardedAdDisplayed(string adUnitId)
     {
-        Attribution.SendEvent(RewardedDisplayedEvent, "value", "1");
+        Runtime.Services.Attribution.SendEvent(RewardedDisplayedEvent, "value", "1");
         MuteAudio();
         OnFullScreenAdShown?.Invoke();
     }
 
-    private void RewardedVideoService_OnRewardedAdClicked(string adUnitId) => Attribution.SendEvent(RewardedClickedEvent, "value", "1");
+    private void RewardedVideoService_OnRewardedAdClicked(string adUnitId) => Runtime.Services.Attribution.SendEvent(RewardedClickedEvent, "value", "1");
 
     private void RewardedVideoService_OnRewardedAdReceivedReward(string adUnitId) => RewardedWasSuccesfull = true;
 

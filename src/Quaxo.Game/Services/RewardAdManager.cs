@@ -54,6 +54,8 @@ public partial class RewardAdManager : Manager<RewardAdManager>
     /// <summary>The music silenced while a video plays; found in the scene when not set.</summary>
     public AudioSource? MusicSource;
 
+    // The service of the run this manager was made in: it unsubscribes from the same one when it goes.
+    private readonly RewardedVideoService video = Runtime.Services.RewardedVideo;
     private string rewardedAdUnitId = AdvertSettings.LocalAdUnitId;
     private double reloadDueAt = -1;
     private bool callbacksRegistered;
@@ -61,19 +63,19 @@ public partial class RewardAdManager : Manager<RewardAdManager>
     public override void Start()
     {
         rewardedAdUnitId = Settings.RewardedAdUnitId;
-        RewardedVideoService.OnSdkInitialized += sdkInitialized ??= RewardedVideoService_OnSdkInitialized;
+        video.OnSdkInitialized += sdkInitialized ??= RewardedVideoService_OnSdkInitialized;
         if (!Settings.HasValidSdkKey) Log.Info("adverts: no SDK key configured, videos are simulated on this machine");
-        RewardedVideoService.SetSdkKey(Settings.SdkKey);
-        RewardedVideoService.InitializeSdk();
+        video.SetSdkKey(Settings.SdkKey);
+        video.InitializeSdk();
     }
 
     // Input first: the managers are the first objects of the scene, so the video takes it before anything else reads it.
-    public override void FixedUpdate() => RewardedVideoService.CaptureInput(Runtime.Input);
+    public override void FixedUpdate() => video.CaptureInput(Runtime.Input);
 
     public override void Update()
     {
-        RewardedVideoService.CaptureInput(Runtime.Input);
-        RewardedVideoService.Update();
+        video.CaptureInput(Runtime.Input);
+        video.Update();
         if (reloadDueAt >= 0 && Runtime.Clock.RealTime >= reloadDueAt)
         {
             reloadDueAt = -1;
@@ -83,7 +85,7 @@ public partial class RewardAdManager : Manager<RewardAdManager>
 
     public override void OnDestroy()
     {
-        RewardedVideoService.OnSdkInitialized -= sdkInitialized;
+        video.OnSdkInitialized -= sdkInitialized;
         UnregisterRewardedCallbacks();
     }
 
@@ -92,7 +94,7 @@ public partial class RewardAdManager : Manager<RewardAdManager>
     {
         if (!RewardedAdReady()) return;
         RewardedWasSuccesfull = false;
-        RewardedVideoService.ShowRewardedAd(rewardedAdUnitId);
+        video.ShowRewardedAd(rewardedAdUnitId);
         PendingReward = true;
     }
 
@@ -109,14 +111,14 @@ public partial class RewardAdManager : Manager<RewardAdManager>
     }
 
     /// <summary>Whether a video is loaded; offer buttons stay inert while it is not.</summary>
-    public bool RewardedAdReady() => RewardedVideoService.IsRewardedAdReady(rewardedAdUnitId);
+    public bool RewardedAdReady() => video.IsRewardedAdReady(rewardedAdUnitId);
 
     /// <summary>Real seconds until a failed load is tried again, or null when none waits.</summary>
     public double? ReloadIn => reloadDueAt < 0 ? null : Math.Max(0, reloadDueAt - Runtime.Clock.RealTime);
 
     private void LoadRewardedAd()
     {
-        Attribution.SendEvent(RequestRewardedEvent, "value", "1");
-        RewardedVideoService.LoadRewardedAd(rewardedAdUnitId);
+        Runtime.Services.Attribution.SendEvent(RequestRewardedEvent, "value", "1");
+        video.LoadRewardedAd(rewardedAdUnitId);
     }
 }

@@ -90,7 +90,7 @@ public class DragDetector : Component
         if (gameState == null) return false;
         if (!gameState.TutorialOngoing && !gameState.IsGameOngoing()) return false;
         if (gameState.IsGamePaused() || gameState.Score > 0) return false;
-        return !Advertisement.IsShowing;
+        return !Runtime.Services.Advertisement.IsShowing;
     }
 
     private void ReadTouches(InputState input)

@@ -32,6 +32,8 @@ public partial class ShotgunControls : Component, IAimedGun, IHuntGun, DragDetec
     /// <summary>A shot left the muzzle; listeners run before the recoil and the ammunition count.</summary>
     public static event OnShotFiredHandler? OnShotFired;
 
+    internal static void RaiseHolstered() => OnHolstered?.Invoke();
+
     // Poses of the pose node: Euler angles in degrees and local positions.
     public static readonly Vector3 HolsteredRotation = new(50f, 8f, 0f);
     public static readonly Vector3 HolsteredPosition = new(0.3f, -2f, 0f);
@@ -119,8 +121,7 @@ public partial class ShotgunControls : Component, IAimedGun, IHuntGun, DragDetec
                 // Holstering outranks any request waiting for a pump or burst: nothing may raise the gun after it.
                 queuedState = FirearmState.None;
                 SetPose(HolsteredRotation, HolsteredPosition);
-                OnHolstered?.Invoke();
-                AimHooks.RaiseGunHolstered();
+                RaiseHolstered();
                 break;
             default:
                 if (s == FirearmState.Pumping && pumping)

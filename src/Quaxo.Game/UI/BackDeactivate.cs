@@ -14,7 +14,8 @@ public class BackDeactivate : Component
     private static int handledFrame = -1;
     private readonly List<BackDeactivate> below = new();
 
-    static BackDeactivate() => GameReset.Register(() => handledFrame = -1);
+    [ResetWithRuntime]
+    private static void ResetClassState() => handledFrame = -1;
 
     /// <summary>Whether a back press was already used this frame.</summary>
     public static bool BackHandledThisFrame => handledFrame == Runtime.Clock.FrameCount;

@@ -15,7 +15,8 @@ public class ContinueKey : Component
     private static int handledFrame = -1;
     private Button? button;
 
-    static ContinueKey() => GameReset.Register(() => handledFrame = -1);
+    [ResetWithRuntime]
+    private static void ResetClassState() => handledFrame = -1;
 
     public override void Awake() => button = GetComponent<Button>();
 

@@ -52,7 +52,7 @@ public class GameServicesView : Component
         if (leaderboardId != null)
         {
             SetTitle(leaderboardId);
-            var scores = GameServices.GetScores(leaderboardId);
+            var scores = Runtime.Services.GameServices.GetScores(leaderboardId);
             for (int i = 0; i < scores.Count && i < MaxRows; i++)
                 sb.Append(CultureInfo.InvariantCulture, $"{i + 1}.  {scores[i].Player}  {scores[i].Score}\n");
             if (scores.Count == 0) sb.Append(Loc.Translate("NoScoresYet"));
@@ -62,7 +62,7 @@ public class GameServicesView : Component
             SetTitle("Leaderboards");
             foreach (var spot in Spots)
             {
-                var scores = GameServices.GetScores(spot);
+                var scores = Runtime.Services.GameServices.GetScores(spot);
                 sb.Append(Loc.Translate(spot)).Append(":  ");
                 sb.Append(scores.Count > 0 ? scores[0].Score.ToString(CultureInfo.InvariantCulture) : "–").Append('\n');
             }
@@ -82,7 +82,7 @@ public class GameServicesView : Component
         for (int i = 0; i < Achievements.Length && i < AchievementNames.Length; i++)
         {
             string id = Achievements[i];
-            bool unlocked = GameServices.GetAchievement(id) is { Unlocked: true };
+            bool unlocked = Runtime.Services.GameServices.GetAchievement(id) is { Unlocked: true };
             AchievementMarks[i].Value = unlocked ? "✓" : "–";
             AchievementNames[i].Value = Loc.Translate(AchievementTermPrefix + id);
             AchievementTexts[i].Value = Loc.Translate(AchievementTextTermPrefix + id);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.UI;
@@ -20,7 +21,7 @@ public class HighscoreLayer : FadeInOutLayer
 
     public void ShowLeaderboard()
     {
-        if (!GameServices.Available) return;
+        if (!Runtime.Services.GameServices.Available) return;
         string spot = PlayerInfo.Instance?.GetCurrentHuntingSpot() ?? PlayerInfo.DefaultSpot;
         GameServicesView.Find()?.ShowLeaderboard(spot, error => Log.Info("Leaderboard dismissed " + error));
     }

@@ -109,7 +109,8 @@ public partial class HomeState : MenuState
         if (music == null) return;
         bool wasPlaying = music.IsPlaying;
         music.Play(Stores.Plain.GetFloat(MusicKey, PlayerInfo.Defaults.Music));
-        if (!wasPlaying && GameServices.Available && !GameServices.IsSignedIn) GameServices.SignIn();
+        var services = Runtime.Services.GameServices;
+        if (!wasPlaying && services.Available && !services.IsSignedIn) services.SignIn();
     }
 
     public override void OnApplicationFocus(bool hasFocus)

@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Services;
@@ -35,13 +36,13 @@ public class TopMenu : Component
 
     public void ShowLeaderboards()
     {
-        if (!GameServices.Available) return;
+        if (!Runtime.Services.GameServices.Available) return;
         GameServicesView.Find()?.ShowLeaderboard(null, error => Log.Info("Leaderboard dismissed " + error));
     }
 
     public void ShowAchievements()
     {
-        if (!GameServices.Available) return;
+        if (!Runtime.Services.GameServices.Available) return;
         GameServicesView.Find()?.ShowAchievements();
     }
 

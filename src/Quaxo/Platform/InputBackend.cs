@@ -54,9 +54,6 @@ internal sealed class InputBackend
             enter || Raylib.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.RightFaceDown),
             Raylib.IsKeyReleased(KeyboardKey.Enter) || Raylib.IsKeyReleased(KeyboardKey.KpEnter)
             || Raylib.IsKeyReleased(KeyboardKey.Space) || PadReleased(GamepadButton.RightFaceDown));
-        SetKey(input, Engine.Input.Key.Debug1, Raylib.IsKeyPressed(KeyboardKey.F1), Raylib.IsKeyReleased(KeyboardKey.F1));
-        SetKey(input, Engine.Input.Key.Debug2, Raylib.IsKeyPressed(KeyboardKey.F2), Raylib.IsKeyReleased(KeyboardKey.F2));
-        SetKey(input, Engine.Input.Key.Debug3, Raylib.IsKeyPressed(KeyboardKey.F3), Raylib.IsKeyReleased(KeyboardKey.F3));
     }
 
     private void UpdateFinger(InputState input, Vector2 pos, bool pressed, bool released, bool held)

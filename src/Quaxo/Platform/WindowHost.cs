@@ -24,6 +24,9 @@ public static class WindowHost
     /// <summary>When set, the run ends (and saves the screenshot) at the first frame where it holds.</summary>
     public static Func<bool>? StopWhen { get; set; }
 
+    /// <summary>What F1 does: the development kill key, when the run has one.</summary>
+    public static Action? KillKey { get; set; }
+
     public static int Run(AppOptions options, Action? beforeFrame = null)
     {
         Raylib.SetTraceLogLevel(AudioDevice.WindowLogLevel);
@@ -79,6 +82,7 @@ public static class WindowHost
             Runtime.Screen.Width = w;
             Runtime.Screen.Height = h;
             input.Update(Runtime.Input, w, h);
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) KillKey?.Invoke();
             beforeFrame?.Invoke();
 
             double real = Raylib.GetFrameTime();

@@ -39,8 +39,8 @@ internal static class AdOverlay
 
     public static void Draw(int width, int height, FontSet fonts)
     {
-        if (!RewardedVideoService.IsShowing || width <= 0 || height <= 0) return;
-        float t = (float)RewardedVideoService.ElapsedSeconds;
+        if (!Runtime.Services.RewardedVideo.IsShowing || width <= 0 || height <= 0) return;
+        float t = (float)Runtime.Services.RewardedVideo.ElapsedSeconds;
         float unit = MathF.Min(width, height);
         var centre = new Vector2(width * 0.5f, height * 0.45f);
 
@@ -49,7 +49,7 @@ internal static class AdOverlay
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawRectangleGradientV(0, 0, width, height, Top, Bottom);
         DrawRays(centre, MathF.Max(width, height), t);
-        if (RewardedVideoService.RewardEarned) DrawEndCard(centre, unit * 0.2f);
+        if (Runtime.Services.RewardedVideo.RewardEarned) DrawEndCard(centre, unit * 0.2f);
         else DrawCoin(centre, unit * 0.2f, t);
         DrawBrand(fonts.Bold, new Vector2(width * 0.5f, height * 0.45f + unit * 0.3f), unit * 0.09f);
         DrawCountdown(fonts.Bold, unit);
@@ -113,7 +113,7 @@ internal static class AdOverlay
     /// <summary>The whole seconds left in a dark disc in the top left corner.</summary>
     private static void DrawCountdown(Font font, float unit)
     {
-        int left = Math.Clamp((int)MathF.Ceiling((float)RewardedVideoService.SecondsLeft), 0, MaxCountdown);
+        int left = Math.Clamp((int)MathF.Ceiling((float)Runtime.Services.RewardedVideo.SecondsLeft), 0, MaxCountdown);
         float r = unit * 0.05f;
         var c = new Vector2(r * 1.6f, r * 1.6f);
         Painter.EllipsePixels(c, r, r, ColorUtil.ToColor(CloseBack));
@@ -134,7 +134,7 @@ internal static class AdOverlay
         float h = MathF.Max(4f, unit * 0.012f), margin = unit * 0.05f;
         float y = height - margin - h, w = width - 2f * margin;
         Raylib.DrawRectangleRec(new Rectangle(margin, y, w, h), ColorUtil.ToColor(TrackColor));
-        Raylib.DrawRectangleRec(new Rectangle(margin, y, w * RewardedVideoService.Progress, h), ColorUtil.ToColor(FillColor));
+        Raylib.DrawRectangleRec(new Rectangle(margin, y, w * Runtime.Services.RewardedVideo.Progress, h), ColorUtil.ToColor(FillColor));
     }
 
     /// <summary>The stand-in's close rect (bottom-left origin) drawn as a round button with a cross.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
+using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Shotgun;
 using Quaxo.Game.UI;
 using static Quaxo.Game.Aim.AimPathLookAtSource;
 
@@ -25,7 +27,7 @@ public class AimHandlerTests : TestBase
     public void AHolsteredGunTurnsOnlyTheGunBackToRest()
     {
         var fx = InTheFollowThrough();
-        AimHooks.RaiseGunHolstered();
+        ShotgunControls.RaiseHolstered();
 
         Assert.Null(fx.GunAim.currentFlock);
         Assert.Equal(2, fx.GunAim.waypointTargetTimes.Count);
@@ -39,7 +41,7 @@ public class AimHandlerTests : TestBase
         var fx = InTheFollowThrough();
         var wave = new GameObject("WaveLookAt").Transform;
         wave.Position = new Vector3(-80f, 10f, 60f);
-        AimHooks.RaiseNewWaveApproaching(2, wave);
+        DuckGenerator.RaiseNewWaveApproaching(2, wave);
 
         Assert.False(Runtime.Delayed.HasTag(CheckIfMissedTheShotTag));
         Assert.Equal(wave.Position - new Vector3(0, GunLookAtDrop, 0), TurnTarget(fx.GunAim));

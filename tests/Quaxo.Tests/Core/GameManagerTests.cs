@@ -113,7 +113,7 @@ public class GameManagerTests : TestBase
     [Fact]
     public async Task AFailedCheckNeverRaisesReadyAndSwitchesAnalyticsOff()
     {
-        ServicesDependencyCheck.Result = DependencyStatus.UnavailableMissing;
+        Runtime.Services.DependencyCheck.Result = DependencyStatus.UnavailableMissing;
         var gm = NewManager();
         int ready = 0;
         GameManager.OnServicesReady += () => ready++;
@@ -122,7 +122,7 @@ public class GameManagerTests : TestBase
         Runtime.Steps(50);
         Assert.Equal(0, ready);
         Assert.False(gm.ServicesAvailable);
-        Assert.False(Analytics.CollectionEnabled);
+        Assert.False(Runtime.Services.Analytics.CollectionEnabled);
         Assert.True(Log.Contains("ERROR") && Log.Contains("UnavailableMissing"));
     }
 

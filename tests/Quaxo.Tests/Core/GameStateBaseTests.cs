@@ -20,7 +20,7 @@ public class GameStateBaseTests : TestBase
 
     private Session NewSession(string spot = "DuckPond", float rating = 25f)
     {
-        DeviceRating.Override = rating;
+        Runtime.Services.DeviceRating.Override = rating;
         TestWorld.Boot();
         PlayerInfo.Instance!.SetHuntingSpot(spot);
         // Only this test's session listens.
@@ -80,7 +80,7 @@ public class GameStateBaseTests : TestBase
         GameStateBase.GameResumed += () => resumed++;
         bool gunRan = false, otherRan = false;
         Runtime.Delayed.Schedule(() => gunRan = true, 0.5f, "GunAnimations");
-        Runtime.Delayed.Schedule(() => otherRan = true, 0.5f, "NewGame");
+        Runtime.Delayed.Schedule(() => otherRan = true, 0.5f, "ScreenFade");
         s.PauseGame();
         s.PauseGame();
         Assert.Equal(1, paused);
@@ -105,6 +105,10 @@ public class GameStateBaseTests : TestBase
     [InlineData(Quaxo.Game.DuckHunt.DuckHuntGameState.OfferRetryTag)]
     [InlineData(Quaxo.Game.Aim.AimPathLookAtSource.CheckIfMissedTheShotTag)]
     [InlineData(Quaxo.Game.Shotgun.AA12Gun.BurstTag)]
+    [InlineData(Quaxo.Game.DuckHunt.DuckHuntGameState.NewGameTag)]
+    [InlineData(Quaxo.Game.UI.CountDown.DelayTag)]
+    [InlineData(GameManager.AfterRewindTag)]
+    [InlineData(Quaxo.Game.UI.WaveIndicator.IndicatorTag)]
     public void EveryTimerOfPlayWaitsOutThePauseWithItsRemainingDelay(string tag)
     {
         var s = NewSession();

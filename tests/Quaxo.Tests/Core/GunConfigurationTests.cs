@@ -256,23 +256,33 @@ public class GunConfigurationTests : TestBase
     }
 
     [Fact]
-    public void Rib_bead_and_choke_texts_the_game_does_not_know_read_as_the_guns_defaults()
+    public void A_gun_with_rib_bead_or_choke_texts_the_game_does_not_know_falls_back_to_its_first_run_build()
     {
         var mirror = ReferenceFormatter.Defaults();
         var guns = mirror.DuckHuntGunConfiguration._availableGuns;
         var pump = (GunMirror)guns[0]!;
-        (pump.RibType, pump.BeadType, pump.Choke1, pump.Choke2) = ("Wide", "Laser", "Skeet", "Full");
+        (pump.RibType, pump.BeadType, pump.Choke1, pump.Choke2, pump.BarrelLength) = ("Wide", "Laser", "Skeet", "Full", 30f);
         var semi = (GunMirror)guns[1]!;
         (semi._defaultRib, semi.RibType, semi._defaultBead, semi.BeadType, semi.Choke1) = ("Vented", "Vented", "Fibre", "Fibre", "Skeet");
-        File.WriteAllBytes(FilePath, ReferenceFormatter.Write(mirror, GunConfigurationFile.Library));
+        var mossberg = (GunMirror)guns[2]!;
+        (mossberg.Choke1, mossberg.BarrelLength) = ("Full", 28f);
+        var bytes = ReferenceFormatter.Write(mirror, GunConfigurationFile.Library);
+        File.WriteAllBytes(FilePath, bytes);
 
         var back = Loaded().GetGunConfiguration();
 
-        Assert.False(Log.Contains("ERROR"), string.Join("\n", Log.Recent));
-        // The pump's own defaults, the known choke kept; the semi-auto had no default either: the game's own, no choke.
-        Assert.Equal((RibType.Flat, BeadType.Simple, (ChokeType?)ChokeType.Cylinder, (ChokeType?)ChokeType.Full),
-            (GunAt(back, 0).RibType, GunAt(back, 0).BeadType, GunAt(back, 0).Choke1, GunAt(back, 0).Choke2));
-        Assert.Equal((RibType.Flat, BeadType.Simple, (ChokeType?)null), (GunAt(back, 1).RibType, GunAt(back, 1).BeadType, GunAt(back, 1).Choke1));
+        Assert.True(Log.Contains("unknown RibType \"Wide\""), string.Join("\n", Log.Recent));
+        Assert.True(Log.Contains("unknown RibType \"Vented\""), string.Join("\n", Log.Recent));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".bad"));
+        for (int i = 0; i < 2; i++)
+        {
+            var d = DefaultGuns[i];
+            Assert.Equal((d.Model, d.Barrel, RibType.Flat, BeadType.Simple, d.Choke1, d.Choke2),
+                (GunAt(back, i).GunModel, GunAt(back, i).BarrelLength, GunAt(back, i).RibType, GunAt(back, i).BeadType,
+                    GunAt(back, i).Choke1?.ToString(), GunAt(back, i).Choke2?.ToString()));
+        }
+        // A gun whose texts all read is kept as it is.
+        Assert.Equal(((ChokeType?)ChokeType.Full, 28f), (GunAt(back, 2).Choke1, GunAt(back, 2).BarrelLength));
     }
 
     public enum BadFile { Garbage, Empty, Truncated, OtherRootClass, SelectionOutsideTheList, NotAGun, TooLarge }
@@ -323,6 +333,79 @@ public class GunConfigurationTests : TestBase
         AssertDefaults(gm.GetGunConfiguration());
         Assert.Equal(1, changes);
         AssertDefaults(Loaded().GetGunConfiguration()); // the defaults were saved in its place
+    }
+
+    public enum Unusable { PovNaN, PovInfinity, DefaultPovNaN, PoiMinusInfinity, BarrelNaN, DefaultBarrelInfinity, GaugeZero, GaugeNegative, UnknownModel }
+
+    public static TheoryData<Unusable, int> UnusableCases() => new()
+    {
+        { Unusable.PovNaN, -1 }, { Unusable.PovInfinity, -1 }, { Unusable.DefaultPovNaN, -1 }, { Unusable.PoiMinusInfinity, -1 },
+        { Unusable.BarrelNaN, 2 }, { Unusable.DefaultBarrelInfinity, 4 }, { Unusable.GaugeZero, 1 }, { Unusable.GaugeNegative, 3 },
+        { Unusable.UnknownModel, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableCases))]
+    public void A_value_the_game_cannot_use_takes_its_default_and_the_rest_of_the_file_is_kept(Unusable kind, int gunIndex)
+    {
+        var mirror = ReferenceFormatter.Defaults();
+        var c = mirror.DuckHuntGunConfiguration;
+        (c.SelectedGun, c._pov, c._poi) = (3, 0.45f, -0.1f);
+        var guns = c._availableGuns.Cast<GunMirror>().ToArray();
+        foreach (var g in guns) (g.BarrelLength, g.Choke2) = (g.BarrelLength + 1, "Full"); // not the defaults, so a reset shows
+        switch (kind)
+        {
+            case Unusable.PovNaN: c._pov = float.NaN; break;
+            case Unusable.PovInfinity: c._pov = float.PositiveInfinity; break;
+            case Unusable.DefaultPovNaN: c._defaultPov = float.NaN; break;
+            case Unusable.PoiMinusInfinity: c._poi = float.NegativeInfinity; break;
+            case Unusable.BarrelNaN: guns[gunIndex].BarrelLength = float.NaN; break;
+            case Unusable.DefaultBarrelInfinity: guns[gunIndex]._defaultBarrelLength = float.PositiveInfinity; break;
+            case Unusable.GaugeZero: guns[gunIndex].Gauge = 0; break;
+            case Unusable.GaugeNegative: guns[gunIndex].Gauge = -12; break;
+            case Unusable.UnknownModel: guns[gunIndex].GunModel = "Blunderbuss"; break;
+        }
+        var bytes = ReferenceFormatter.Write(mirror, GunConfigurationFile.Library);
+        File.WriteAllBytes(FilePath, bytes);
+
+        var back = Loaded().GetGunConfiguration();
+
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".bad"));
+        Assert.True(Log.Contains("ERROR gunconfigurations_v18.dat: "), string.Join("\n", Log.Recent));
+        Assert.True(Log.Contains("kept aside as gunconfigurations_v18.dat.bad, the rest of it is used"));
+        Assert.Equal(1, changes); // the repaired file was saved
+        Assert.Equal(3, back.SelectedGun);
+        Assert.Equal(kind is Unusable.PovNaN or Unusable.PovInfinity ? 0.3f : 0.45f, back.PointOfView);
+        Assert.Equal(kind == Unusable.PoiMinusInfinity ? 0f : -0.1f, back.PointOfImpact);
+        for (int i = 0; i < DefaultGuns.Length; i++)
+        {
+            var g = GunAt(back, i);
+            var d = DefaultGuns[i];
+            var expected = i == gunIndex ? (d.Model, d.Barrel, d.Gauge, d.Choke2) : (d.Model, d.Barrel + 1, d.Gauge, "Full");
+            Assert.Equal(expected, (g.GunModel, g.BarrelLength, g.Gauge, g.Choke2?.ToString()));
+        }
+        back.ResetToDefaults();
+        Assert.Equal((0.3f, 0f), (back.PointOfView, back.PointOfImpact));
+        Assert.Equal(26f, back.GetSelectedGun().BarrelLength);
+
+        Log.Reset();
+        changes = 0;
+        Loaded();
+        Assert.False(Log.Contains("ERROR"), string.Join("\n", Log.Recent)); // the saved file is sound
+        Assert.Equal(0, changes);
+    }
+
+    [Fact]
+    public void A_gun_of_an_unknown_model_beyond_the_five_has_no_defaults_and_the_file_is_replaced()
+    {
+        var mirror = ReferenceFormatter.Defaults();
+        mirror.DuckHuntGunConfiguration._availableGuns.Add(GunMirror.Of("Blunderbuss", 20, 4, null, null));
+        var bytes = ReferenceFormatter.Write(mirror, GunConfigurationFile.Library);
+        File.WriteAllBytes(FilePath, bytes);
+
+        AssertDefaults(Loaded().GetGunConfiguration());
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".bad"));
+        Assert.True(Log.Contains("ERROR gunconfigurations_v18.dat cannot be read (gun 5 has the unknown model \"Blunderbuss\")"), string.Join("\n", Log.Recent));
     }
 
     [Fact]

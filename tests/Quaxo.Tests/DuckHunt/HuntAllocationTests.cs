@@ -5,6 +5,7 @@ using Quaxo.Engine.Physics;
 using Quaxo.Engine.Splines;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 
@@ -21,8 +22,7 @@ public class HuntAllocationTests : TestBase
 
     internal static (DuckHuntGameState Session, DuckGenerator Generator) SteadyHunt()
     {
-        DuckHuntScene.Register();
-        TestWorld.Boot();
+        TestWorld.Boot(new GameOptions());
         Runtime.Steps(2);
         var session = GameObject.FindObjectOfType<DuckHuntGameState>()!;
         var generator = session.GetComponent<DuckGenerator>()!;
@@ -47,7 +47,7 @@ public class HuntAllocationTests : TestBase
         UseOnce(holders);
         // The log keeps its last lines in a list that grows until it is full; every combo adds one.
         for (int i = 0; i < 2100; i++) Log.Info("warming the log");
-        DevKillKey.DevAutoKill = true;
+        TestWorld.KillKey().AutoKill = true;
         session.NewGame();
         return (session, generator);
     }

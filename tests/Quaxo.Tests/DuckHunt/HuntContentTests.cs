@@ -3,6 +3,7 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
 using Quaxo.Game.Content.Spots;
 using Quaxo.Game.DuckHunt;
@@ -17,8 +18,7 @@ public class HuntContentTests : TestBase
 
     private static DuckHuntGameState Boot(string spot)
     {
-        DuckHuntScene.Register();
-        TestWorld.Boot();
+        TestWorld.Boot(new GameOptions());
         PlayerInfo.Instance!.SetHuntingSpot(spot);
         Runtime.Steps(2);
         return GameObject.FindObjectOfType<DuckHuntGameState>()!;
@@ -30,7 +30,7 @@ public class HuntContentTests : TestBase
     {
         var session = Boot(spot);
         var generator = session.GetComponent<DuckGenerator>()!;
-        DevKillKey.DevAutoKill = true;
+        TestWorld.KillKey().AutoKill = true;
         var stages = new List<int>();
         int completed = 0, missed = 0;
         DuckGenerator.OnNewWaveApproaching += (stage, _) => stages.Add(stage);
@@ -60,7 +60,7 @@ public class HuntContentTests : TestBase
     public void TheSceneStandsThePlayerOnTheSpotWithItsTerrainAsTheGroundAndRebuildsOnAChange()
     {
         var session = Boot("DuckPond");
-        Assert.Null(GameObject.Find(DuckHuntScene.PlaceholderTerrainName));
+        Assert.Null(GameObject.Find("Terrain"));
         Assert.Equal(HuntingSpots.All.Count, session.ShootingSpots.Length);
         var player = GameObject.Find(DuckHuntScene.PlayerName)!;
         Assert.Equal(SpotPosition(session, "DuckPond"), player.Transform.Position);
@@ -128,7 +128,7 @@ public class HuntContentTests : TestBase
         Assert.True(HuntFixture.RunUntil(() => session.CurrentFlock is { Count: > 0 }, 10));
         var first = session.CurrentFlock![0];
 
-        Runtime.Input.PressKey(DevKillKey.KillKey);
+        TestWorld.KillKey().Press();
         Runtime.Step();
 
         Assert.True(first.Health <= 0f);

@@ -3,6 +3,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
@@ -31,7 +32,6 @@ internal sealed class SessionFixture
 
     public SessionFixture()
     {
-        DuckHuntScene.Register();
         TestWorld.Boot();
         Runtime.Steps(2);
         Session = GameObject.FindObjectOfType<DuckHuntGameState>()!;

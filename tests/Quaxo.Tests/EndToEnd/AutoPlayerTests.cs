@@ -1,6 +1,7 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
@@ -62,7 +63,7 @@ public class AutoPlayerTests : TestBase
         profile.SetRewindCount(2);
         profile.SetMoney(250, false);
         int retried = 0;
-        Quaxo.Game.Services.OfferRetryState.OnRetry += () => retried++;
+        Quaxo.Game.DuckHunt.OfferRetryState.OnRetry += () => retried++;
         HuntFixture.RunUntil(() => player.RetriesTaken >= 1 && player.RetriesDeclined >= 1, 240);
         string trail = string.Join(",", watch.Screens) + $" shots {player.ShotsFired} early {player.EarlyShots} taken {player.RetriesTaken} declined {player.RetriesDeclined} money {profile.GetMoney()}";
         Assert.True(player.EarlyShots >= 1, trail);
@@ -73,6 +74,16 @@ public class AutoPlayerTests : TestBase
         Assert.Equal(50, profile.GetMoney());
         Assert.Contains(Quaxo.Game.Content.RetryOfferContent.StateName, watch.Screens);
         Assert.Contains(ScreensContent.GameOver, watch.Screens);
+    }
+
+    [Fact]
+    public void WithEveryFlockFallingByItselfItShootsNothingEarlyAndClearsTheFirstWave()
+    {
+        TestWorld.Boot(new GameOptions { AutoPlay = true, AutoKill = true });
+        var player = GameObject.Find("GameScene")!.GetComponent<AutoPlayer>()!;
+        HuntFixture.RunUntil(() => !PlayerInfo.Instance!.HelpersEnabled(), 240);
+        Assert.False(PlayerInfo.Instance!.HelpersEnabled(), $"shots {player.ShotsFired} early {player.EarlyShots}");
+        Assert.Equal(0, player.EarlyShots);
     }
 
     public enum Disturbance { PauseInTheGame, NoScreenAtAll, PopupOverHome, ServicesViewOverHome }
@@ -134,9 +145,7 @@ public class AutoPlayerTests : TestBase
     [Fact]
     public void TheStartUpHookPutsOnePlayerInTheGameScene()
     {
-        AutoPlayer.EnableOnGameScene();
-        AutoPlayer.EnableOnGameScene();
-        TestWorld.Boot();
+        TestWorld.Boot(new GameOptions { AutoPlay = true });
         var root = GameObject.Find("GameScene")!;
         var found = new List<AutoPlayer>();
         root.GetComponents(found);

@@ -15,6 +15,9 @@ public class GameOverSceneTests : TestBase
     [Fact]
     public void TheFrozenReplayLeavesTheSkyWhenTheRetryIsDeclinedAndTheNextGameFliesAgain()
     {
+        // A game whose flock after the fifth kill is one that a shot half a second early still passes close
+        // enough to be judged, so the replay freezes with a pellet cloud in the sky.
+        Runtime.Seed(8);
         var p = new HeadlessPlayer();
         HeadlessPlayer.UnlockRetries();
         p.Play();

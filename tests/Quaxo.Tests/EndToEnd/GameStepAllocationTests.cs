@@ -6,6 +6,7 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun;
@@ -23,8 +24,7 @@ public class GameStepAllocationTests : TestBase
     [Fact]
     public void SteadyPlayWithTheHudUpAllocatesNothingPerStep()
     {
-        DuckHuntScene.Register();
-        TestWorld.Boot();
+        TestWorld.Boot(new GameOptions());
         Runtime.Steps(2);
         var session = GameObject.FindObjectOfType<DuckHuntGameState>()!;
         var controls = GameObject.FindObjectOfType<ShotgunControls>()!;
@@ -35,7 +35,7 @@ public class GameStepAllocationTests : TestBase
         for (int i = 0; i < 2100; i++) Log.Info("warming the log");
         int missed = 0;
         DuckHuntGameState.OnMissed += _ => missed++;
-        DevKillKey.DevAutoKill = true;
+        TestWorld.KillKey().AutoKill = true;
         ScreensContent.PlayNewGame();
         if (!session.IsGameOngoing()) session.NewGame();
         for (int i = 0; i < 1500; i++) Step(generator, controls);

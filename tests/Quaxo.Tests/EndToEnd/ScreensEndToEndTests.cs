@@ -4,6 +4,7 @@ using Quaxo.Engine.UI;
 using Quaxo.Game.Content;
 using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Services;
 using Quaxo.Game.UI;
 using Quaxo.Tests.UI;

@@ -3,6 +3,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Localization;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Services;
 using Quaxo.Game.Shotgun;
 using Quaxo.Tests.UI;
@@ -49,6 +50,9 @@ public class ShootingEndToEndTests : TestBase
     [Fact]
     public void AnEarlyShotIsTooSoonAndARetryRewindsToTheFlocksAcquisitionWhereItCanBeShotAgain()
     {
+        // A game whose flock after the fifth kill is one that a shot half a second early still passes close
+        // enough to be judged; with most flocks such a shot goes by too far for any judgement.
+        Runtime.Seed(8);
         var p = new HeadlessPlayer();
         HeadlessPlayer.UnlockRetries();
         p.Play();

@@ -3,6 +3,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Services;
 using Quaxo.Game.Shotgun;
 using Quaxo.Tests.UI;

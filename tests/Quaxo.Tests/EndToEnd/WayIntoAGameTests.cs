@@ -2,6 +2,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Content;
+using Quaxo.Game.Development;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
@@ -24,8 +25,7 @@ public class WayIntoAGameTests : TestBase
     /// <summary>Starts the game on this test's data folder, as the process does, with the autoplayer on.</summary>
     private AutoPlayer Start()
     {
-        GameReset.All();
-        DataFolder.Path = DataDir;
+        Restart();
         WallClock.UseManual(ScreensWorld.T0);
         TestWorld.Boot();
         GameStateBase.NewGameStarted += () => started++;
@@ -99,11 +99,9 @@ public class WayIntoAGameTests : TestBase
             Stores.Obscured.SetBool(PlayerInfo.Keys.DisableHelpers, true);
             Stores.Obscured.Save();
         }
-        GameReset.All();
-        DataFolder.Path = DataDir;
-        NewGameAtStart.EnableOnGameScene();
+        Restart();
         GameStateBase.NewGameStarted += () => started++;
-        TestWorld.Boot();
+        TestWorld.Boot(new GameOptions { NewGame = true });
         var request = GameObject.Find("GameScene")!.GetComponent<NewGameAtStart>()!;
         Assert.True(HuntFixture.RunUntil(() => request.Done, 5), "the start-up game was never tried");
         Runtime.Run(1);
@@ -117,8 +115,7 @@ public class WayIntoAGameTests : TestBase
     [Fact]
     public void AStartUpGameTheGameScreenHoldsBackIsNeverRunBehindHome()
     {
-        GameReset.All();
-        DataFolder.Path = DataDir;
+        Restart();
         TestWorld.Boot();
         var root = GameObject.Find("GameScene")!;
         // An introduction still owed that nothing gives: the game screen sends every game home.

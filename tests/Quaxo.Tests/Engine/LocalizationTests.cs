@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Services;
 using Quaxo.Game.Content;
@@ -45,8 +46,8 @@ public class LocalizationTests : TestBase
     {
         Assert.Equal(10f, DeviceRating.MapToRating(DeviceRating.ReferenceIterationsPerMs), 3);
         Assert.Equal(12.5f, DeviceRating.MapToRating(DeviceRating.ReferenceIterationsPerMs * 2), 3);
-        DeviceRating.Override = 14f;
-        Assert.Equal(14f, DeviceRating.TotalScore);
+        Runtime.Services.DeviceRating.Override = 14f;
+        Assert.Equal(14f, Runtime.Services.DeviceRating.TotalScore);
     }
 }
 

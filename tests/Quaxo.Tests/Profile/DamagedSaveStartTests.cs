@@ -23,8 +23,7 @@ public class DamagedSaveStartTests : TestBase
         bytes[bytes.Length / 2] ^= 0x5A;
         File.WriteAllBytes(path, bytes);
 
-        GameReset.All();
-        DataFolder.Path = DataDir;
+        Restart();
         TestWorld.Boot();
 
         Assert.True(File.Exists(path + ".bad"), "damaged file kept aside");

@@ -110,11 +110,11 @@ public class GameStatisticsTests : ProfileTestBase
     {
         var p = Start("EveningShoot");
         Stores.Obscured.SetInt("Level_EveningShoot_stars", 3);
-        GameServices.SignIn();
+        Runtime.Services.GameServices.SignIn();
         var s = p.CurrentGameStatistics;
         for (int w = 1; w <= 3; w++) s.WavesPassed = w;
         Assert.Equal(0, s.AccumulatedBonus);
-        Assert.Empty(GameServices.GetAchievements());
+        Assert.Empty(Runtime.Services.GameServices.GetAchievements());
         s.WavesPassed = 4;
         Assert.Equal(600, s.AccumulatedBonus);
         Assert.Equal(4, s.WavesPassed);
@@ -124,13 +124,13 @@ public class GameStatisticsTests : ProfileTestBase
     public void TheFirstAndThirdNewWavesAndTheTenthPerfectGrantAchievements()
     {
         var p = Start();
-        GameServices.SignIn();
+        Runtime.Services.GameServices.SignIn();
         var s = p.CurrentGameStatistics;
         s.WavesPassed = 1;
         s.WavesPassed = 2;
         s.WavesPassed = 3;
         Hits(s, 10, thenGood: false);
-        var ids = GameServices.GetAchievements().Where(a => a.Unlocked).Select(a => a.Id).OrderBy(i => i, StringComparer.Ordinal);
+        var ids = Runtime.Services.GameServices.GetAchievements().Where(a => a.Unlocked).Select(a => a.Id).OrderBy(i => i, StringComparer.Ordinal);
         Assert.Equal(new[] { "Sharpshooter", "SpotMaster", "WaveCatcher" }, ids);
         Assert.Equal(3, p.GetAchievementCount());
     }
@@ -141,12 +141,12 @@ public class GameStatisticsTests : ProfileTestBase
         var p = Start("Riverside");
         var gm = NewGameManager(servicesAvailable: true);
         Hits(p.CurrentGameStatistics, 3);
-        Assert.Equal(0, Analytics.SentCount);
+        Assert.Equal(0, Runtime.Services.Analytics.SentCount);
 
         p.GiveConcent();
         Hits(p.CurrentGameStatistics, 4);
         p.CurrentGameStatistics.WavesPassed = 1;
-        var earned = Events(Analytics.Log, Analytics.EventEarnVirtualCurrency);
+        var earned = Events(Runtime.Services.Analytics.Log, Analytics.EventEarnVirtualCurrency);
         Assert.Equal(2, earned.Count);
         Assert.Equal(new[] { "StreakBonus", "StarBonus" }, earned.Select(e => Parameter(e, "Source")));
         Assert.Equal(new[] { "24", "75" }, earned.Select(e => Parameter(e, Analytics.ParameterValue)));
@@ -154,7 +154,7 @@ public class GameStatisticsTests : ProfileTestBase
 
         gm.ServicesAvailable = false;
         Hits(p.CurrentGameStatistics, 3);
-        Assert.Equal(2, Events(Analytics.Log, Analytics.EventEarnVirtualCurrency).Count);
+        Assert.Equal(2, Events(Runtime.Services.Analytics.Log, Analytics.EventEarnVirtualCurrency).Count);
     }
 
     [Fact]

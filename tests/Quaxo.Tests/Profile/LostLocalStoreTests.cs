@@ -40,8 +40,7 @@ public class LostLocalStoreTests : TestBase
 
     private void Restart(bool cloudReachable = true)
     {
-        GameReset.All();
-        DataFolder.Path = DataDir;
+        base.Restart();
         Stores.CloudReachable = cloudReachable;
         TestWorld.Boot();
     }

@@ -137,7 +137,7 @@ public class PlayerInfoStoreTests : ProfileTestBase
         Assert.Equal(1.1f, (float)Stores.Cloud.GetDouble("rate_multiplier"));
         Assert.Equal(1, Stores.Obscured.GetInt("gamecount")); // −1 locally, 0 in the cloud: the first game is 1
 
-        var social = Quaxo.Engine.Services.SocialAppEvents.Log;
+        var social = Runtime.Services.SocialAppEvents.Log;
         Assert.Equal("1234", Parameter(Events(social, "Level_TheRushes_highscore").Single(), "valueToSum"));
         Assert.Equal("3", Parameter(Events(social, "Level_TheRushes_wavePassed").Single(), "valueToSum"));
     }
@@ -187,7 +187,7 @@ public class PlayerInfoStoreTests : ProfileTestBase
         p.AddMoney(50);
         p.SubstractMoney(100);
         Assert.Equal(200, p.GetMoney());
-        var spent = Events(Quaxo.Engine.Services.SocialAppEvents.Log, "fb_mobile_spent_credits").Single();
+        var spent = Events(Runtime.Services.SocialAppEvents.Log, "fb_mobile_spent_credits").Single();
         Assert.Equal("100", Parameter(spent, "valueToSum"));
     }
 

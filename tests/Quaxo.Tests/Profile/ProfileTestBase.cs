@@ -52,7 +52,7 @@ public abstract class ProfileTestBase : TestBase
         record.TryGetProperty("parameters", out var p) && p.TryGetProperty(key, out var v) ? v.ToString() : null;
 
     protected static List<string> AttributionNames() =>
-        Attribution.Log.ReadAll().Select(e => e.GetProperty("name").GetString()!).Where(n => n != "init").ToList();
+        Runtime.Services.Attribution.Log.ReadAll().Select(e => e.GetProperty("name").GetString()!).Where(n => n != "init").ToList();
 
     public override void Dispose()
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quaxo.Engine;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Profile;
@@ -10,56 +11,60 @@ public class ServiceStandInTests : ProfileTestBase
     [Fact]
     public void LeaderboardsKeepScoresBestFirstPerIdAndSurviveARestart()
     {
-        Assert.False(GameServices.ReportScore(50, "DuckPond")); // nobody signed in
-        GameServices.SignIn(playerName: "Ann");
-        Assert.True(GameServices.ReportScore(120, "DuckPond"));
-        Assert.True(GameServices.ReportScore(300, "DuckPond"));
-        Assert.True(GameServices.ReportScore(200, "DuckPond"));
-        Assert.True(GameServices.ReportScore(7, "Riverside"));
+        var services = Runtime.Services.GameServices;
+        Assert.False(services.ReportScore(50, "DuckPond")); // nobody signed in
+        services.SignIn(playerName: "Ann");
+        Assert.True(services.ReportScore(120, "DuckPond"));
+        Assert.True(services.ReportScore(300, "DuckPond"));
+        Assert.True(services.ReportScore(200, "DuckPond"));
+        Assert.True(services.ReportScore(7, "Riverside"));
 
-        GameServices.Reset(); // a new run reads the file
-        Assert.True(GameServices.IsSignedIn);
-        Assert.Equal(new long[] { 300, 200, 120 }, GameServices.GetScores("DuckPond").Select(e => e.Score));
-        Assert.Equal("Ann", GameServices.GetScores("Riverside").Single().Player);
-        Assert.Empty(GameServices.GetScores("TheRushes"));
+        services = new GameServices(); // a new run reads the file
+        Assert.True(services.IsSignedIn);
+        Assert.Equal(new long[] { 300, 200, 120 }, services.GetScores("DuckPond").Select(e => e.Score));
+        Assert.Equal("Ann", services.GetScores("Riverside").Single().Player);
+        Assert.Empty(services.GetScores("TheRushes"));
     }
 
     [Fact]
     public void AnUnreadableServicesFileIsKeptAsideAndTheServicesStartEmpty()
     {
+        var services = Runtime.Services.GameServices;
         File.WriteAllText(GameServices.FilePath, "{ not json");
-        Assert.False(GameServices.IsSignedIn);
+        Assert.False(services.IsSignedIn);
         Assert.True(File.Exists(GameServices.FilePath + ".bad"));
-        GameServices.SignIn();
-        Assert.True(GameServices.ReportProgress("WaveCatcher", 100));
-        GameServices.Reset();
-        Assert.True(GameServices.GetAchievement("WaveCatcher")!.Unlocked);
+        services.SignIn();
+        Assert.True(services.ReportProgress("WaveCatcher", 100));
+        services = new GameServices();
+        Assert.True(services.GetAchievement("WaveCatcher")!.Unlocked);
     }
 
     [Fact]
     public void IncrementalAchievementsUnlockAtTheirLastStep()
     {
-        GameServices.SignIn();
-        GameServices.IncrementAchievement("Steps", 2, 5);
-        Assert.False(GameServices.GetAchievement("Steps")!.Unlocked);
-        GameServices.IncrementAchievement("Steps", 4, 5);
-        var a = GameServices.GetAchievement("Steps")!;
+        var services = Runtime.Services.GameServices;
+        services.SignIn();
+        services.IncrementAchievement("Steps", 2, 5);
+        Assert.False(services.GetAchievement("Steps")!.Unlocked);
+        services.IncrementAchievement("Steps", 4, 5);
+        var a = services.GetAchievement("Steps")!;
         Assert.Equal(5, a.Steps);
         Assert.True(a.Unlocked);
-        GameServices.SignOut();
-        Assert.False(GameServices.IncrementAchievement("Steps", 1, 5));
+        services.SignOut();
+        Assert.False(services.IncrementAchievement("Steps", 1, 5));
     }
 
     [Fact]
     public void AttributionHoldsEventsUntilInitialisedAndNeverWritesTheKey()
     {
-        Attribution.SendEvent("early", "value", "1");
-        Assert.Empty(Attribution.Log.ReadAll());
+        var attribution = Runtime.Services.Attribution;
+        attribution.SendEvent("early", "value", "1");
+        Assert.Empty(attribution.Log.ReadAll());
         var key = new string('k', AttributionSettings.DevKeyLength);
-        Attribution.Init(new AttributionSettings(key, "org.quaxo.game", "Receiver"));
-        Attribution.SendEvent("late");
-        Assert.Equal(new[] { "init", "early", "late" }, Attribution.Log.ReadAll().Select(e => e.GetProperty("name").GetString()));
-        Assert.DoesNotContain(key, File.ReadAllText(Attribution.Log.FilePath), StringComparison.Ordinal);
+        attribution.Init(new AttributionSettings(key, "org.quaxo.game", "Receiver"));
+        attribution.SendEvent("late");
+        Assert.Equal(new[] { "init", "early", "late" }, attribution.Log.ReadAll().Select(e => e.GetProperty("name").GetString()));
+        Assert.DoesNotContain(key, File.ReadAllText(attribution.Log.FilePath), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -68,8 +73,8 @@ public class ServiceStandInTests : ProfileTestBase
         var p = NewPlayerInfo();
         p.UnlockSpot("Riverside");
         p.SetNotificationsEnabled(false);
-        GameServices.SignIn();
-        GameServices.ReportScore(42, "Riverside");
+        Runtime.Services.GameServices.SignIn();
+        Runtime.Services.GameServices.ReportScore(42, "Riverside");
         p.GrantAchievement("WaveCatcher");
 
         var json = JsonSerializer.Serialize(ProfileDump.Collect());
@@ -96,11 +101,12 @@ public class ServiceStandInTests : ProfileTestBase
     [InlineData(ServicesDamage.CutAfterTheAchievements)]
     public void OneBadEntryOfTheServicesFileKeepsEveryOtherEntry(ServicesDamage damage)
     {
-        GameServices.SignIn(playerName: "Ann");
-        GameServices.ReportProgress("WaveCatcher", 100);
-        GameServices.ReportProgress("SpotMaster", 40);
-        GameServices.ReportScore(300, "DuckPond");
-        GameServices.ReportScore(120, "DuckPond");
+        var services = Runtime.Services.GameServices;
+        services.SignIn(playerName: "Ann");
+        services.ReportProgress("WaveCatcher", 100);
+        services.ReportProgress("SpotMaster", 40);
+        services.ReportScore(300, "DuckPond");
+        services.ReportScore(120, "DuckPond");
         var text = File.ReadAllText(GameServices.FilePath);
         byte[] bytes = damage switch
         {
@@ -113,17 +119,17 @@ public class ServiceStandInTests : ProfileTestBase
         Assert.NotEqual(Encode(text), bytes);
         File.WriteAllBytes(GameServices.FilePath, bytes);
 
-        GameServices.Reset();
-        Assert.True(GameServices.GetAchievement("WaveCatcher")!.Unlocked);
-        Assert.Equal(damage != ServicesDamage.BadAchievement, GameServices.GetAchievement("SpotMaster") is { Progress: 40 });
-        Assert.Equal(damage != ServicesDamage.BadSignIn, GameServices.IsSignedIn);
+        services = new GameServices();
+        Assert.True(services.GetAchievement("WaveCatcher")!.Unlocked);
+        Assert.Equal(damage != ServicesDamage.BadAchievement, services.GetAchievement("SpotMaster") is { Progress: 40 });
+        Assert.Equal(damage != ServicesDamage.BadSignIn, services.IsSignedIn);
         long[] scores = damage switch
         {
             ServicesDamage.BadScore => [300],
             ServicesDamage.CutAfterTheAchievements => [],
             _ => [300, 120],
         };
-        Assert.Equal(scores, GameServices.GetScores("DuckPond").Select(e => e.Score));
+        Assert.Equal(scores, services.GetScores("DuckPond").Select(e => e.Score));
         if (damage == ServicesDamage.ByteOrderMark)
             Assert.False(File.Exists(GameServices.FilePath + ".bad"));
         else

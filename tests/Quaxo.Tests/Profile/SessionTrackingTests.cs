@@ -48,7 +48,7 @@ public class SessionTrackingTests : ProfileTestBase
         var retention = AttributionNames().Where(n => n.EndsWith("_retained", StringComparison.Ordinal)).ToList();
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, retention);
         if (expected != null)
-            Assert.Equal(expected[3..4], Parameter(Events(Attribution.Log, expected).Single(), "value"));
+            Assert.Equal(expected[3..4], Parameter(Events(Runtime.Services.Attribution.Log, expected).Single(), "value"));
     }
 
     [Fact]
@@ -57,10 +57,10 @@ public class SessionTrackingTests : ProfileTestBase
         GiveStoredConsent();
         Stores.Obscured.SetInt("sessioncount", 8);
         var p = NewPlayerInfo(); // the ninth
-        Assert.Empty(Events(Attribution.Log, "session_threshold"));
+        Assert.Empty(Events(Runtime.Services.Attribution.Log, "session_threshold"));
         p.OnNewSession();
         p.OnNewSession();
-        var reported = Events(Attribution.Log, "session_threshold");
+        var reported = Events(Runtime.Services.Attribution.Log, "session_threshold");
         Assert.Equal(new[] { "10" }, reported.Select(e => Parameter(e, "threshold")));
         Assert.Equal(11, p.GetTotalSessionCount());
         Assert.Equal(11, Stores.Cloud.GetLong("sessioncount"));
@@ -71,7 +71,7 @@ public class SessionTrackingTests : ProfileTestBase
     {
         GiveStoredConsent();
         NewPlayerInfo();
-        Assert.Equal(new[] { "1" }, Events(Attribution.Log, "session_threshold").Select(e => Parameter(e, "threshold")));
+        Assert.Equal(new[] { "1" }, Events(Runtime.Services.Attribution.Log, "session_threshold").Select(e => Parameter(e, "threshold")));
     }
 
     [Fact]
@@ -79,8 +79,8 @@ public class SessionTrackingTests : ProfileTestBase
     {
         var p = NewPlayerInfo();
         p.DisableHelpers();
-        Assert.Empty(Attribution.Log.ReadAll());
-        Assert.False(Attribution.IsInitialized);
+        Assert.Empty(Runtime.Services.Attribution.Log.ReadAll());
+        Assert.False(Runtime.Services.Attribution.IsInitialized);
 
         // Consent given later starts the client, which then sends what was held.
         p.GiveConcent();
@@ -100,12 +100,12 @@ public class SessionTrackingTests : ProfileTestBase
         Runtime.SetApplicationFocus(false);
 
         Assert.Equal(4000f, p.GetPlayTimeTotal(), 1);
-        Assert.Equal(new[] { "5" }, Events(Attribution.Log, "playtime_threshold").Select(e => Parameter(e, "threshold")));
+        Assert.Equal(new[] { "5" }, Events(Runtime.Services.Attribution.Log, "playtime_threshold").Select(e => Parameter(e, "threshold")));
 
         Runtime.SetApplicationFocus(true);
         Runtime.Frame(10);
         Runtime.SetApplicationFocus(false);
-        Assert.Single(Events(Attribution.Log, "playtime_threshold"));
+        Assert.Single(Events(Runtime.Services.Attribution.Log, "playtime_threshold"));
     }
 
     [Fact]
@@ -114,12 +114,12 @@ public class SessionTrackingTests : ProfileTestBase
         GiveStoredConsent();
         var p = NewPlayerInfo();
         p.GrantAchievement("WaveCatcher");
-        Assert.Empty(GameServices.GetAchievements());
+        Assert.Empty(Runtime.Services.GameServices.GetAchievements());
         Assert.Equal(0, p.GetAchievementCount());
-        Assert.Empty(Events(Attribution.Log, "achievements_threshold"));
+        Assert.Empty(Events(Runtime.Services.Attribution.Log, "achievements_threshold"));
 
-        GameServices.SignIn();
-        GameServices.Available = false;
+        Runtime.Services.GameServices.SignIn();
+        Runtime.Services.GameServices.Available = false;
         p.GrantAchievement("WaveCatcher");
         Assert.Equal(0, p.GetAchievementCount());
     }
@@ -129,12 +129,12 @@ public class SessionTrackingTests : ProfileTestBase
     {
         GiveStoredConsent();
         var p = NewPlayerInfo();
-        GameServices.SignIn();
+        Runtime.Services.GameServices.SignIn();
         for (int i = 0; i < 8; i++) p.GrantAchievement("Sharpshooter");
-        Assert.Equal(new[] { "1", "3", "5", "7" }, Events(Attribution.Log, "achievements_threshold").Select(e => Parameter(e, "threshold")));
+        Assert.Equal(new[] { "1", "3", "5", "7" }, Events(Runtime.Services.Attribution.Log, "achievements_threshold").Select(e => Parameter(e, "threshold")));
         Assert.Equal(8, p.GetAchievementCount());
-        Assert.Equal(8, GameServices.GetAchievement("Sharpshooter")!.Reports);
-        Assert.True(GameServices.GetAchievement("Sharpshooter")!.Unlocked);
+        Assert.Equal(8, Runtime.Services.GameServices.GetAchievement("Sharpshooter")!.Reports);
+        Assert.True(Runtime.Services.GameServices.GetAchievement("Sharpshooter")!.Unlocked);
     }
 
     [Fact]
@@ -153,19 +153,19 @@ public class SessionTrackingTests : ProfileTestBase
     public void RankAchievementsFollowTheCompletedSets()
     {
         var p = NewPlayerInfo();
-        GameServices.SignIn();
+        Runtime.Services.GameServices.SignIn();
         var granted = new List<string>();
         for (int set = 1; set <= 21; set++)
         {
-            var before = GameServices.GetAchievements().ToDictionary(a => a.Id, a => a.Reports);
+            var before = Runtime.Services.GameServices.GetAchievements().ToDictionary(a => a.Id, a => a.Reports);
             p.AddCompletedMissionSet();
-            var now = GameServices.GetAchievements().Where(a => a.Reports != before.GetValueOrDefault(a.Id)).Select(a => a.Id).ToList();
+            var now = Runtime.Services.GameServices.GetAchievements().Where(a => a.Reports != before.GetValueOrDefault(a.Id)).Select(a => a.Id).ToList();
             granted.Add(set + ":" + string.Join("+", now));
         }
         var expected = Enumerable.Range(1, 21).Select(n => n + ":" + (n >= 20 ? "LegendaryHunter" : n >= 10 ? "SeniorHunter" : n >= 3 ? "ApprenticeHunter" : ""));
         Assert.Equal(expected, granted);
         Assert.Equal(21, p.GetCompletedMissionSets());
-        var levels = Events(SocialAppEvents.Log, "fb_mobile_level_achieved").Select(e => Parameter(e, "valueToSum")).ToList();
+        var levels = Events(Runtime.Services.SocialAppEvents.Log, "fb_mobile_level_achieved").Select(e => Parameter(e, "valueToSum")).ToList();
         Assert.Equal("0", levels[0]);
         Assert.Equal("20", levels[^1]);
     }
@@ -182,9 +182,9 @@ public class SessionTrackingTests : ProfileTestBase
         p.DisableHelpers();
         Assert.Equal(1, raised);
         Assert.False(p.HelpersEnabled());
-        Assert.Single(Events(SocialAppEvents.Log, "fb_mobile_tutorial_completion"));
-        Assert.Single(Events(Analytics.Log, Analytics.EventTutorialComplete));
-        var af = Events(Attribution.Log, "af_tutorial_completion").Single();
+        Assert.Single(Events(Runtime.Services.SocialAppEvents.Log, "fb_mobile_tutorial_completion"));
+        Assert.Single(Events(Runtime.Services.Analytics.Log, Analytics.EventTutorialComplete));
+        var af = Events(Runtime.Services.Attribution.Log, "af_tutorial_completion").Single();
         Assert.Equal("1", Parameter(af, "value"));
     }
 
@@ -192,14 +192,14 @@ public class SessionTrackingTests : ProfileTestBase
     public void ConsentSwitchesAnalyticsOnWhenTheServicesBecomeReady()
     {
         var p = NewPlayerInfo();
-        Analytics.CollectionEnabled = false;
+        Runtime.Services.Analytics.CollectionEnabled = false;
         p.GiveConcent();
-        Assert.False(Analytics.CollectionEnabled); // no game manager yet: waits for the services
+        Assert.False(Runtime.Services.Analytics.CollectionEnabled); // no game manager yet: waits for the services
         var gm = NewGameManager(servicesAvailable: false);
         gm.ServicesAvailable = true;
         gm.ServicesDependencyChecked = true;
         gm.FixedUpdate(); // raises the services-ready event
-        Assert.True(Analytics.CollectionEnabled);
+        Assert.True(Runtime.Services.Analytics.CollectionEnabled);
         Assert.True(Stores.Obscured.GetBool("Concent"));
     }
 }

@@ -23,7 +23,7 @@ public abstract class AdFixture : ProfileTestBase
     {
         Runtime.Screen.Width = 800;
         Runtime.Screen.Height = 600;
-        Attribution.Init(AttributionSettings.Unconfigured);
+        Runtime.Services.Attribution.Init(AttributionSettings.Unconfigured);
         var go = new GameObject("RewardAdManager");
         Ads = go.AddComponent<RewardAdManager>();
         Ads.Deserialize();

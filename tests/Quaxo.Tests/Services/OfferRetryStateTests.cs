@@ -1,6 +1,7 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Services;
 using Quaxo.Game.Profile;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Services;
 
 namespace Quaxo.Tests.Services;
@@ -18,7 +19,6 @@ public class OfferRetryStateTests : RetryOfferFixture
         Stats.RetryCount = retriesTaken;
         Miss(score);
         Assert.Equal(new[] { "canceled" }, Outcomes);
-        Assert.Equal(new[] { "session canceled" }, HookAnswers);
         Assert.False(Offer.IsActive);
         Assert.Empty(Offer.InstantiatedLayers);
         Assert.False(Runtime.Delayed.HasTag(OfferRetryState.ProceedTag));
@@ -75,7 +75,6 @@ public class OfferRetryStateTests : RetryOfferFixture
         Miss(10);
         ButtonNamed(OfferRetryState.CoinsButtonName).Press();
         Assert.Equal(new[] { "retry" }, Outcomes);
-        Assert.Equal(new[] { "session retry", "replay retry" }, HookAnswers);
         Assert.Equal(800, Player.GetMoney());
         Assert.Equal(1, Stats.RetryCount);
         Assert.Equal(0, Stats.FreeRetryCount);
@@ -128,8 +127,8 @@ public class OfferRetryStateTests : RetryOfferFixture
     [InlineData(false, true)]
     public void WithoutALoadedVideoTheVideoButtonIsInert(bool noFill, bool loadFails)
     {
-        RewardedVideoService.NoFill = noFill;
-        RewardedVideoService.LoadFails = loadFails;
+        Runtime.Services.RewardedVideo.NoFill = noFill;
+        Runtime.Services.RewardedVideo.LoadFails = loadFails;
         Runtime.Run(2.0);
         Miss(10);
         Assert.Equal(new[] { true, false, true }, ButtonsInteractable());
@@ -146,7 +145,6 @@ public class OfferRetryStateTests : RetryOfferFixture
         Assert.Empty(Outcomes);
         Runtime.Step();
         Assert.Equal(new[] { "canceled" }, Outcomes);
-        Assert.Equal(new[] { "session canceled" }, HookAnswers);
         Assert.Equal(1f, Gm.TargetTimeScale);
         Assert.False(Offer.IsActive);
         Assert.Equal(new[] { false, false, false }, ButtonsInteractable());
@@ -171,7 +169,7 @@ public class OfferRetryStateTests : RetryOfferFixture
     [Fact]
     public void ChoosingTheVideoStopsTheTimerAndWaitsForTheVideoHoweverLong()
     {
-        RewardedVideoService.VideoSeconds = 20;
+        Runtime.Services.RewardedVideo.VideoSeconds = 20;
         WaitForVideo();
         Miss(10);
         ButtonNamed(OfferRetryState.VideoButtonName).Press();

@@ -5,7 +5,7 @@ using Quaxo.Engine.UI;
 using Quaxo.Game.Content;
 using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
-using Quaxo.Game.Services;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Tests.Services;
@@ -18,8 +18,6 @@ public abstract class RetryOfferFixture : AdFixture
     protected readonly MenuState Game;
     protected readonly OfferRetryState Offer;
     protected readonly List<string> Outcomes = new();
-    /// <summary>The answers as the session and the replay hear them through their hooks.</summary>
-    protected readonly List<string> HookAnswers = new();
 
     protected RetryOfferFixture(bool withLayout = true)
     {
@@ -32,9 +30,6 @@ public abstract class RetryOfferFixture : AdFixture
         Offer = withLayout ? RetryOfferContent.BuildState(Game.GameObject) : new GameObject("OfferRetry", Game.GameObject).AddComponent<OfferRetryState>();
         OfferRetryState.OnRetry += () => Outcomes.Add("retry");
         OfferRetryState.OnRetryCanceled += () => Outcomes.Add("canceled");
-        Quaxo.Game.DuckHunt.RetryOfferHooks.OnRetry += () => HookAnswers.Add("session retry");
-        Quaxo.Game.DuckHunt.RetryOfferHooks.OnRetryCanceled += () => HookAnswers.Add("session canceled");
-        Quaxo.Game.Aim.ReplayHooks.OnRetry += () => HookAnswers.Add("replay retry");
         Player.SetMoney(1000, false);
         Player.SetRewindCount(5);
         Runtime.Step();
@@ -43,7 +38,7 @@ public abstract class RetryOfferFixture : AdFixture
 
     protected PlayerInfo.GameStatistics Stats => Player.CurrentGameStatistics;
 
-    protected static void Miss(int finalScore) => SessionMissHook.RaiseMissed(finalScore);
+    protected static void Miss(int finalScore) => DuckHuntGameState.RaiseMissed(finalScore);
 
     protected Button ButtonNamed(string name) => Offer.GameObject.FindDeep(name)!.GetComponent<Button>()!;
 
@@ -57,5 +52,5 @@ public abstract class RetryOfferFixture : AdFixture
     };
 
     protected static List<string> AnalyticsNames() =>
-        Quaxo.Engine.Services.Analytics.Log.ReadAll().Select(e => e.GetProperty("name").GetString()!).ToList();
+        Runtime.Services.Analytics.Log.ReadAll().Select(e => e.GetProperty("name").GetString()!).ToList();
 }

@@ -16,7 +16,7 @@ public class RewardAdManagerTests : AdFixture
         NewPlayerInfo();
         Assert.False(Ads.RewardedAdReady());
         WaitForVideo();
-        Assert.True(RewardedVideoService.HasUserConsent);
+        Assert.True(Runtime.Services.RewardedVideo.HasUserConsent);
         Assert.Equal(1, RequestCount());
         Assert.Empty(AdEvents);
     }
@@ -24,7 +24,7 @@ public class RewardAdManagerTests : AdFixture
     [Fact]
     public void AskingWithNoVideoReadyShowsNothingAndRaisesNoOutcome()
     {
-        RewardedVideoService.NoFill = true;
+        Runtime.Services.RewardedVideo.NoFill = true;
         NewPlayerInfo();
         Runtime.Run(1.0);
         Ads.DoubleRewardAd();
@@ -85,8 +85,8 @@ public class RewardAdManagerTests : AdFixture
     [InlineData(false, true)]
     public void AFailedLoadIsAskedForAgainFiveSecondsLaterEachTimeItFails(bool noFill, bool loadFails)
     {
-        RewardedVideoService.NoFill = noFill;
-        RewardedVideoService.LoadFails = loadFails;
+        Runtime.Services.RewardedVideo.NoFill = noFill;
+        Runtime.Services.RewardedVideo.LoadFails = loadFails;
         NewPlayerInfo();
         Runtime.Run(RewardedVideoService.InitSeconds + RewardedVideoService.DefaultLoadSeconds + 0.1);
         Assert.Equal(1, RequestCount());
@@ -101,7 +101,7 @@ public class RewardAdManagerTests : AdFixture
         Assert.False(Ads.RewardedAdReady());
 
         // Once loads work again, the next retry brings a video.
-        RewardedVideoService.NoFill = RewardedVideoService.LoadFails = false;
+        Runtime.Services.RewardedVideo.NoFill = Runtime.Services.RewardedVideo.LoadFails = false;
         Runtime.Run(RewardAdManager.LoadRetryDelay + RewardedVideoService.DefaultLoadSeconds);
         Assert.True(Ads.RewardedAdReady());
     }

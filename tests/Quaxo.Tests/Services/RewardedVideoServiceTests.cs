@@ -11,18 +11,20 @@ public class RewardedVideoServiceTests : TestBase
     private const string Unit = "00112233aabbccdd";
     private readonly List<string> log = new();
 
+    private static RewardedVideoService Video => Runtime.Services.RewardedVideo;
+
     public RewardedVideoServiceTests()
     {
         Runtime.Screen.Width = 800;
         Runtime.Screen.Height = 600;
-        RewardedVideoService.OnSdkInitialized += () => log.Add("init");
-        RewardedVideoService.OnRewardedAdLoaded += u => log.Add("loaded");
-        RewardedVideoService.OnRewardedAdLoadFailed += (u, e) => log.Add("load failed: " + e);
-        RewardedVideoService.OnRewardedAdDisplayed += u => log.Add("displayed");
-        RewardedVideoService.OnRewardedAdDisplayFailed += (u, e) => log.Add("display failed");
-        RewardedVideoService.OnRewardedAdClicked += u => log.Add("clicked");
-        RewardedVideoService.OnRewardedAdReceivedReward += u => log.Add("reward");
-        RewardedVideoService.OnRewardedAdHidden += u => log.Add("hidden");
+        Video.OnSdkInitialized += () => log.Add("init");
+        Video.OnRewardedAdLoaded += u => log.Add("loaded");
+        Video.OnRewardedAdLoadFailed += (u, e) => log.Add("load failed: " + e);
+        Video.OnRewardedAdDisplayed += u => log.Add("displayed");
+        Video.OnRewardedAdDisplayFailed += (u, e) => log.Add("display failed");
+        Video.OnRewardedAdClicked += u => log.Add("clicked");
+        Video.OnRewardedAdReceivedReward += u => log.Add("reward");
+        Video.OnRewardedAdHidden += u => log.Add("hidden");
     }
 
     /// <summary>Frames of 0.02 s of real time, the service pumped after each, as the manager does.</summary>
@@ -32,15 +34,15 @@ public class RewardedVideoServiceTests : TestBase
         for (int i = 0; i < n; i++)
         {
             Runtime.Step();
-            RewardedVideoService.Update();
+            Video.Update();
         }
     }
 
     private void InitializeAndLoad()
     {
-        RewardedVideoService.InitializeSdk();
+        Video.InitializeSdk();
         Frames(RewardedVideoService.InitSeconds + 0.02);
-        RewardedVideoService.LoadRewardedAd(Unit);
+        Video.LoadRewardedAd(Unit);
         Frames(RewardedVideoService.DefaultLoadSeconds + 0.02);
         log.Clear();
     }
@@ -48,19 +50,19 @@ public class RewardedVideoServiceTests : TestBase
     [Fact]
     public void AVideoLoadsAfterTheLoadTimeAndOnlyOnceTheSdkIsUp()
     {
-        RewardedVideoService.InitializeSdk();
-        Assert.False(RewardedVideoService.IsInitialized);
+        Video.InitializeSdk();
+        Assert.False(Video.IsInitialized);
         Frames(RewardedVideoService.InitSeconds + 0.02);
-        Assert.True(RewardedVideoService.IsInitialized);
+        Assert.True(Video.IsInitialized);
 
-        RewardedVideoService.LoadRewardedAd(Unit);
-        RewardedVideoService.LoadRewardedAd(Unit); // already loading: kept
+        Video.LoadRewardedAd(Unit);
+        Video.LoadRewardedAd(Unit); // already loading: kept
         Frames(RewardedVideoService.DefaultLoadSeconds - 0.04);
-        Assert.False(RewardedVideoService.IsRewardedAdReady(Unit));
+        Assert.False(Video.IsRewardedAdReady(Unit));
         Frames(0.06);
-        Assert.True(RewardedVideoService.IsRewardedAdReady(Unit));
-        Assert.False(RewardedVideoService.IsRewardedAdReady("ffffffffffffffff"));
-        Assert.Equal(1, RewardedVideoService.LoadRequests);
+        Assert.True(Video.IsRewardedAdReady(Unit));
+        Assert.False(Video.IsRewardedAdReady("ffffffffffffffff"));
+        Assert.Equal(1, Video.LoadRequests);
         Assert.Equal(new[] { "init", "loaded" }, log);
     }
 
@@ -70,19 +72,19 @@ public class RewardedVideoServiceTests : TestBase
     [InlineData(true, true, RewardedVideoService.LoadFailedError)]
     public void NoFillAndFailingLoadsLeaveNothingToShow(bool noFill, bool loadFails, string error)
     {
-        RewardedVideoService.NoFill = noFill;
-        RewardedVideoService.LoadFails = loadFails;
+        Video.NoFill = noFill;
+        Video.LoadFails = loadFails;
         InitializeAndLoad();
-        Assert.False(RewardedVideoService.IsRewardedAdReady(Unit));
+        Assert.False(Video.IsRewardedAdReady(Unit));
 
-        RewardedVideoService.ShowRewardedAd(Unit);
+        Video.ShowRewardedAd(Unit);
         Frames(0.02);
-        Assert.False(RewardedVideoService.IsShowing);
-        Assert.False(Advertisement.IsShowing);
+        Assert.False(Video.IsShowing);
+        Assert.False(Runtime.Services.Advertisement.IsShowing);
         Assert.Equal(new[] { "display failed" }, log);
 
         log.Clear();
-        RewardedVideoService.LoadRewardedAd(Unit);
+        Video.LoadRewardedAd(Unit);
         Frames(RewardedVideoService.DefaultLoadSeconds + 0.02);
         Assert.Equal(new[] { "load failed: " + error }, log);
     }
@@ -91,95 +93,95 @@ public class RewardedVideoServiceTests : TestBase
     public void AVideoWatchedToTheEndRewardsThenShowsItsEndCardAndCloses()
     {
         InitializeAndLoad();
-        RewardedVideoService.ShowRewardedAd(Unit);
-        Assert.True(RewardedVideoService.IsShowing);
-        Assert.True(Advertisement.IsShowing);
-        Assert.False(RewardedVideoService.IsRewardedAdReady(Unit)); // the loaded video is used up
+        Video.ShowRewardedAd(Unit);
+        Assert.True(Video.IsShowing);
+        Assert.True(Runtime.Services.Advertisement.IsShowing);
+        Assert.False(Video.IsRewardedAdReady(Unit)); // the loaded video is used up
 
         Frames(2.5);
         Assert.Equal(new[] { "displayed" }, log);
-        Assert.Equal(0.5f, RewardedVideoService.Progress, 2);
-        Assert.Equal(2.5, RewardedVideoService.SecondsLeft, 2);
+        Assert.Equal(0.5f, Video.Progress, 2);
+        Assert.Equal(2.5, Video.SecondsLeft, 2);
 
         Frames(2.52);
         Assert.Equal(new[] { "displayed", "reward" }, log);
-        Assert.True(RewardedVideoService.RewardEarned);
-        Assert.True(RewardedVideoService.IsShowing);
+        Assert.True(Video.RewardEarned);
+        Assert.True(Video.IsShowing);
 
         Frames(RewardedVideoService.EndCardSeconds);
         Assert.Equal(new[] { "displayed", "reward", "hidden" }, log);
-        Assert.False(RewardedVideoService.IsShowing);
-        Assert.False(Advertisement.IsShowing);
+        Assert.False(Video.IsShowing);
+        Assert.False(Runtime.Services.Advertisement.IsShowing);
     }
 
     [Fact]
     public void ClosingBeforeTheEndGivesNoRewardEvenWhenTheUpdateComesLate()
     {
         InitializeAndLoad();
-        RewardedVideoService.ShowRewardedAd(Unit);
+        Video.ShowRewardedAd(Unit);
         Frames(4.98);
-        RewardedVideoService.Close();
+        Video.Close();
         Runtime.Steps(5); // the close was pressed before the end; the bridge delivers it after
-        RewardedVideoService.Update();
+        Video.Update();
         Assert.Equal(new[] { "displayed", "hidden" }, log);
-        Assert.False(RewardedVideoService.IsShowing);
+        Assert.False(Video.IsShowing);
     }
 
     [Fact]
     public void TheVideoTakesTheFramesInputAndItsCloseButtonEndsIt()
     {
         InitializeAndLoad();
-        RewardedVideoService.ShowRewardedAd(Unit);
+        Video.ShowRewardedAd(Unit);
         Frames(0.1);
         var close = RewardedVideoService.CloseButtonRect(800, 600);
         Assert.True(close.XMax <= 800 && close.YMax <= 600 && close.X > 600 && close.Y > 450);
 
         Runtime.Input.Tap(new Vector2(400, 300));
         Runtime.Input.PressKey(Key.Fire);
-        Assert.True(RewardedVideoService.CaptureInput(Runtime.Input));
+        Assert.True(Video.CaptureInput(Runtime.Input));
         Assert.Equal(0, Runtime.Input.TouchCount);
         Assert.False(Runtime.Input.GetKeyDown(Key.Fire));
         Frames(0.02);
         Assert.Contains("clicked", log);
-        Assert.True(RewardedVideoService.IsShowing);
+        Assert.True(Video.IsShowing);
 
         Runtime.Input.AddTouch(new Touch { FingerId = 0, Position = new Vector2(400, 300), Phase = TouchPhase.Ended });
-        RewardedVideoService.CaptureInput(Runtime.Input);
+        Video.CaptureInput(Runtime.Input);
         Frames(0.02);
         Runtime.Input.Tap(close.Center);
-        RewardedVideoService.CaptureInput(Runtime.Input);
+        Video.CaptureInput(Runtime.Input);
         Frames(0.02);
         Assert.Equal(new[] { "displayed", "clicked", "hidden" }, log);
-        Assert.False(RewardedVideoService.IsShowing);
+        Assert.False(Video.IsShowing);
     }
 
     [Fact]
     public void AFingerPutDownOnTheVideoStaysItsUntilLiftedAndTheBackKeyCloses()
     {
         InitializeAndLoad();
-        RewardedVideoService.ShowRewardedAd(Unit);
+        Video.ShowRewardedAd(Unit);
         Frames(0.1);
         Runtime.Input.Tap(new Vector2(100, 100), finger: 1);
-        RewardedVideoService.CaptureInput(Runtime.Input);
+        Video.CaptureInput(Runtime.Input);
         Frames(0.02);
         Runtime.Input.PressKey(Key.Back);
         Runtime.Input.AddTouch(new Touch { FingerId = 1, Position = new Vector2(100, 100), Phase = TouchPhase.Stationary });
-        RewardedVideoService.CaptureInput(Runtime.Input);
+        Video.CaptureInput(Runtime.Input);
         Assert.False(Runtime.Input.GetKeyDown(Key.Back));
         Frames(0.02);
-        Assert.False(RewardedVideoService.IsShowing);
+        Assert.False(Video.IsShowing);
 
         // Closed, but the finger is still down: its touches are still taken, and a second call in the frame finds it too.
         Runtime.Input.AddTouch(new Touch { FingerId = 1, Position = new Vector2(100, 100), Phase = TouchPhase.Stationary });
-        Assert.True(RewardedVideoService.CaptureInput(Runtime.Input));
-        Assert.True(RewardedVideoService.CaptureInput(Runtime.Input));
+        Assert.True(Video.CaptureInput(Runtime.Input));
+        Assert.True(Video.CaptureInput(Runtime.Input));
         Runtime.Step();
         Runtime.Input.AddTouch(new Touch { FingerId = 1, Position = new Vector2(100, 100), Phase = TouchPhase.Ended });
-        Assert.True(RewardedVideoService.CaptureInput(Runtime.Input));
+        Assert.True(Video.CaptureInput(Runtime.Input));
         Assert.Equal(0, Runtime.Input.TouchCount);
         Runtime.Step();
         Runtime.Input.Tap(new Vector2(100, 100));
-        Assert.False(RewardedVideoService.CaptureInput(Runtime.Input));
+        Assert.False(Video.CaptureInput(Runtime.Input));
         Assert.Equal(1, Runtime.Input.TouchCount);
     }
 }

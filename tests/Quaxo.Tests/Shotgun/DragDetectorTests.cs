@@ -119,7 +119,7 @@ public class DragDetectorTests : TestBase
             case "no game": session.Ongoing = false; break;
             case "paused": session.Paused = true; break;
             case "scored": session.CurrentScore = 1; break;
-            case "advert": Advertisement.IsShowing = true; break;
+            case "advert": Runtime.Services.Advertisement.IsShowing = true; break;
         }
         Frame(500);
         Assert.False(detector.Pressed);

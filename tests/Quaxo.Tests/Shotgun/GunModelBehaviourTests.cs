@@ -99,26 +99,14 @@ public class GunModelBehaviourTests : TestBase
     }
 
     [Fact]
-    public void TheRigRegistersOnceAndIsBuiltUnderThePlayerOfTheGameScene()
+    public void TheRigIsBuiltUnderThePlayerOfTheGameScene()
     {
-        var saved = GameContent.GameSceneParts.ToList();
-        try
-        {
-            PlayerRig.Register();
-            PlayerRig.Register();
-            Assert.Equal(saved.Count + 1, GameContent.GameSceneParts.Count);
-            TestWorld.Boot();
-            var controls = GameObject.FindObjectOfType<ShotgunControls>()!;
-            Assert.Equal("Player", controls.GameObject.Parent!.Name);
-            Assert.NotNull(controls.ActiveGun);
-            Assert.Equal(FirearmState.Holstered, controls.State);
-            var camera = controls.PlayerRoot!.FindChild(PlayerRig.MainCameraName)!;
-            Assert.True(camera.GetComponent<Quaxo.Game.Aim.AimPathLookAtSource>()!.isCamera());
-        }
-        finally
-        {
-            GameContent.GameSceneParts.Clear();
-            GameContent.GameSceneParts.AddRange(saved);
-        }
+        TestWorld.Boot();
+        var controls = GameObject.FindObjectOfType<ShotgunControls>()!;
+        Assert.Equal("Player", controls.GameObject.Parent!.Name);
+        Assert.NotNull(controls.ActiveGun);
+        Assert.Equal(FirearmState.Holstered, controls.State);
+        var camera = controls.PlayerRoot!.FindChild(PlayerRig.MainCameraName)!;
+        Assert.True(camera.GetComponent<Quaxo.Game.Aim.AimPathLookAtSource>()!.isCamera());
     }
 }

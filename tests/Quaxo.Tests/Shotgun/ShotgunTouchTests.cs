@@ -104,7 +104,7 @@ public class ShotgunTouchTests : TestBase
                 state.OnNewGameStarted();
                 break;
             default:
-                Quaxo.Game.Aim.ReplayHooks.RaiseTutorialResumed();
+                Quaxo.Game.DuckHunt.DuckHuntGameState.RaiseTutorialResumed();
                 break;
         }
         f.Controls.State = FirearmState.Aiming;

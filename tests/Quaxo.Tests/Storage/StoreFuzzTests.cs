@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
@@ -192,10 +193,11 @@ public class StoreFuzzTests : TestBase
     [Fact]
     public void Mutated_services_files_never_throw_and_a_file_that_lost_anything_is_kept_aside()
     {
-        GameServices.SignIn(playerName: "Ann");
-        foreach (var id in new[] { "WaveCatcher", "SpotMaster", "HuntingLicense" }) GameServices.ReportProgress(id, 100);
-        foreach (var score in new long[] { 300, 120, 75 }) GameServices.ReportScore(score, "DuckPond");
-        GameServices.ReportScore(9, "Riverside");
+        var services = Runtime.Services.GameServices;
+        services.SignIn(playerName: "Ann");
+        foreach (var id in new[] { "WaveCatcher", "SpotMaster", "HuntingLicense" }) services.ReportProgress(id, 100);
+        foreach (var score in new long[] { 300, 120, 75 }) services.ReportScore(score, "DuckPond");
+        services.ReportScore(9, "Riverside");
         var path = GameServices.FilePath;
         var original = File.ReadAllBytes(path);
         var regions = new List<(string Key, int Start, int End, int ValueStart)> { ("signedIn", 0, 0, 0) };
@@ -206,10 +208,10 @@ public class StoreFuzzTests : TestBase
             var (bytes, _) = Mutate(random, original, regions);
             File.WriteAllBytes(path, bytes);
             File.Delete(path + ".bad");
-            GameServices.Reset();
+            services = new GameServices();
 
-            int achievements = GameServices.GetAchievements().Count;
-            int scores = GameServices.LeaderboardIds.Sum(id => GameServices.GetScores(id).Count);
+            int achievements = services.GetAchievements().Count;
+            int scores = services.LeaderboardIds.Sum(id => services.GetScores(id).Count);
             if (achievements < 3 || scores < 4)
             {
                 Assert.True(File.Exists(path + ".bad"), "services mutation " + i + ": nothing kept aside\n" + Encoding.UTF8.GetString(bytes));
@@ -217,7 +219,7 @@ public class StoreFuzzTests : TestBase
             }
             File.WriteAllBytes(path, original);
         }
-        GameServices.Reset();
-        Assert.True(GameServices.IsSignedIn);
+        services = new GameServices();
+        Assert.True(services.IsSignedIn);
     }
 }

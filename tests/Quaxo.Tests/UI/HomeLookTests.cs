@@ -109,7 +109,7 @@ public class HomeLookTests : TestBase
     public void TheAchievementsShowWhatEarnsEachOneInEveryLanguage()
     {
         Boot();
-        GameServices.ReportProgress("Sharpshooter", 100);
+        Runtime.Services.GameServices.ReportProgress("Sharpshooter", 100);
         var view = GameServicesView.Find()!;
         foreach (var lang in Loc.Languages)
         {

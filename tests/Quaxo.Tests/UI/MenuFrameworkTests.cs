@@ -15,7 +15,7 @@ public class MenuFrameworkTests : TestBase
     [Fact]
     public void StatesWaitForTheGameManagerBeforeTheySubscribe()
     {
-        Quaxo.Game.Core.GameReset.All();
+        Restart();
         var early = new GameObject("Early").AddComponent<MenuState>();
         Runtime.Steps(3);
         Assert.False(early.IsInitialized);

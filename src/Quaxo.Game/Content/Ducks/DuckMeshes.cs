@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quaxo.Engine;
 using Quaxo.Engine.Rendering;
 using static Quaxo.Game.Content.Ducks.DuckShapes;
 
@@ -25,7 +26,7 @@ public static class DuckMeshes
     private const float WingThickness = 0.014f;
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, DuckMeshSet> Cache = new(StringComparer.Ordinal);
+    [KeepOnReset] private static readonly Dictionary<string, DuckMeshSet> Cache = new(StringComparer.Ordinal);
 
     /// <summary>Where the neck ends and the head node sits, in the duck's frame.</summary>
     public static Vector3 HeadPosition(string kind) => NeckBase + NeckDirection * NeckLength(DuckPalette.For(kind));

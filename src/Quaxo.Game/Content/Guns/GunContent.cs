@@ -24,7 +24,7 @@ public static class GunContent
     private const float ShellBounce = 0.3f;
     private const float ShellRadius = 0.014f;
 
-    private static MeshData? shellMesh;
+    [KeepOnReset] private static MeshData? shellMesh;
 
     public static MeshData ShellMesh => shellMesh ??= SpentShell.BuildMesh();
 

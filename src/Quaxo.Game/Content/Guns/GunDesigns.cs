@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quaxo.Engine;
 using Quaxo.Engine.Rendering;
 using static Quaxo.Game.Content.Guns.GunShapes;
 
@@ -11,7 +12,7 @@ internal static partial class GunDesigns
     private const float FaceVariation = 0.05f;
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, GunDesign> Cache = new(StringComparer.Ordinal);
+    [KeepOnReset] private static readonly Dictionary<string, GunDesign> Cache = new(StringComparer.Ordinal);
 
     public static GunDesign For(string reference)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quaxo.Engine;
 using Quaxo.Engine.Animation;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
@@ -44,7 +45,7 @@ public static class GunModels
     public const float SightMountScale = 0.01f;
     private static readonly Vector3 EjectionThrow = Vector3.Normalize(new Vector3(1f, 0.45f, -0.2f));
 
-    private static MeshData? flashMesh;
+    [KeepOnReset] private static MeshData? flashMesh;
 
     /// <summary>Builds <paramref name="reference"/> under <paramref name="host"/>; an unknown name throws before any node is made.</summary>
     public static GunRig Build(GameObject host, string reference)

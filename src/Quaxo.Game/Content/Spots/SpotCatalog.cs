@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
+using Quaxo.Engine;
 using Quaxo.Game.Core;
 
 namespace Quaxo.Game.Content.Spots;
@@ -13,6 +14,9 @@ public sealed class SpotCatalog
 {
     private static readonly Lazy<SpotCatalog> embedded = new(ReadEmbedded);
     private static SpotCatalog? current;
+
+    [ResetWithRuntime]
+    private static void ResetClassState() => current = null;
 
     private SpotCatalog(IReadOnlyList<SpotDefinition> spots)
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Quaxo.Engine;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
@@ -62,7 +63,7 @@ public static class Terrains
     };
 
     // Immutable once built, so one copy serves every game and every reset.
-    private static readonly ConcurrentDictionary<string, Lazy<TerrainData>> Cache = new(StringComparer.Ordinal);
+    [KeepOnReset] private static readonly ConcurrentDictionary<string, Lazy<TerrainData>> Cache = new(StringComparer.Ordinal);
 
     /// <summary>The spot's land, built on first use and kept.</summary>
     public static TerrainData For(string reference) =>

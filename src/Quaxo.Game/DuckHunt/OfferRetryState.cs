@@ -5,14 +5,15 @@ using Quaxo.Engine.Services;
 using Quaxo.Engine.UI;
 using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
+using Quaxo.Game.Services;
 using Quaxo.Game.UI;
 
-namespace Quaxo.Game.Services;
+namespace Quaxo.Game.DuckHunt;
 
 /// <summary>
 /// After a miss that would end the game: a few seconds to continue by paying coins or watching a rewarded video,
 /// while time slows to a standstill and a radial timer runs out. Lies inside the game screen and opens itself on
-/// the session's miss.
+/// the session's miss; it sits beside the session, which (with the replay) listens to its answer.
 /// </summary>
 public partial class OfferRetryState : MenuState
 {
@@ -50,7 +51,7 @@ public partial class OfferRetryState : MenuState
     private Button? coinsButton, videoButton, cancelButton;
     private bool offerOpen;
     private bool waitingForVideo;
-    private SessionMissHook.MissedHandler? missed;
+    private DuckHuntGameState.MissedHandler? missed;
     private Action? retryWithCoins, retryWithVideo, cancelRetry;
     private RewardAdManager.AdSuccessHandler? adSuccess;
     private RewardAdManager.AdFailedHandler? adFailed;
@@ -71,11 +72,11 @@ public partial class OfferRetryState : MenuState
     public static bool OffersRetry(int finalScore, int retryCount, int unlockedRewinds) =>
         finalScore > MinimumScore && retryCount < unlockedRewinds;
 
-    public override void Initialize() => SessionMissHook.OnMissed += missed ??= DuckHuntGameState_OnMissed;
+    public override void Initialize() => DuckHuntGameState.OnMissed += missed ??= DuckHuntGameState_OnMissed;
 
     public override void Deinitialize()
     {
-        SessionMissHook.OnMissed -= missed;
+        DuckHuntGameState.OnMissed -= missed;
         UnsubscribeFromAds();
         if (offerOpen) Runtime.Delayed.Cancel(ProceedTag);
         offerOpen = waitingForVideo = false;
@@ -163,6 +164,6 @@ public partial class OfferRetryState : MenuState
 
     private static void LogAnalytics(string name)
     {
-        if (PlayerInfo.Instance?.CanSendAnalytics() == true) Analytics.LogEvent(name);
+        if (PlayerInfo.Instance?.CanSendAnalytics() == true) Runtime.Services.Analytics.LogEvent(name);
     }
 }

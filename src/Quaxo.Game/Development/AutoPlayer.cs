@@ -2,14 +2,14 @@ using Quaxo.Engine;
 using Quaxo.Engine.Input;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Ballistics;
+using Quaxo.Game.Content;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
-using Quaxo.Game.Services;
 using Quaxo.Game.Shotgun;
 using Quaxo.Game.UI;
 
-namespace Quaxo.Game.Content;
+namespace Quaxo.Game.Development;
 
 /// <summary>
 /// Plays whole games by itself through the real screens, for demos and smoke tests: play from home, the fire key
@@ -68,17 +68,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Screens and popups it left because nothing else answers them.</summary>
     public int ScreensLeft { get; private set; }
 
+    /// <summary>Whether it shoots a flock too early now and then (the draw is made either way, for the seed's sake).</summary>
+    public bool EarlyShotsOnPurpose { get; set; } = true;
+
     /// <summary>Adds the player to the game scene (once); call with the scene's root object.</summary>
     public static AutoPlayer Enable(GameObject sceneRoot) =>
         sceneRoot.GetComponent<AutoPlayer>() ?? sceneRoot.AddComponent<AutoPlayer>();
-
-    private static readonly Action<GameObject> enablePart = root => Enable(root);
-
-    /// <summary>Adds the player to every game scene built from now on (for a host's start-up option).</summary>
-    public static void EnableOnGameScene()
-    {
-        if (!GameContent.GameSceneParts.Contains(enablePart)) GameContent.GameSceneParts.Add(enablePart);
-    }
 
     public override void Start() => Subscribe(true);
 
@@ -101,7 +96,7 @@ public sealed class AutoPlayer : Component
         flock = acquired;
         // Drawn for every flock, so the same seed makes the same choices whatever the score.
         bool draw = Runtime.Random.Range(0, EarlyShotOdds) == 0;
-        missThisFlock = acquired != null && draw && session != null && session.Score > EarlyShotMinimumScore;
+        missThisFlock = EarlyShotsOnPurpose && acquired != null && draw && session != null && session.Score > EarlyShotMinimumScore;
     }
 
     // In the fixed step, so that the gun's own frame reads the key as pressed in the same frame.
@@ -240,14 +235,14 @@ public sealed class AutoPlayer : Component
     /// <summary>Waits for the payout, now and then doubles it with a video first, then goes home.</summary>
     private void AnswerOrder(GameManager manager)
     {
-        if (Quaxo.Engine.Services.RewardedVideoService.IsShowing) return;
+        if (Runtime.Services.RewardedVideo.IsShowing) return;
         if (!orderDrawn)
         {
             orderDrawn = true;
             orderVideo = Runtime.Random.Range(0, DoubleVideoOdds) == 0;
         }
         if (!Shown(order!, OrderDelay)) return;
-        var ads = RewardAdManager.Instance;
+        var ads = Quaxo.Game.Services.RewardAdManager.Instance;
         var invoice = Invoice();
         if (orderVideo && ads != null && ads.RewardedAdReady() && invoice is { DoubleItButton.Interactable: true })
         {

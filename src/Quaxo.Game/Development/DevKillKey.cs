@@ -1,29 +1,28 @@
 using System.Numerics;
 using Quaxo.Engine;
-using Quaxo.Engine.Input;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 
-namespace Quaxo.Game.Content;
+namespace Quaxo.Game.Development;
 
 /// <summary>
-/// A developer's stand-in for the gun, so a session can be watched end to end: <see cref="KillKey"/> kills the
-/// engaged flock's first living duck, and with <see cref="DevAutoKill"/> every engaged flock's ducks die as they
-/// reach their first hit position.
+/// A developer's stand-in for the gun, so a session can be watched end to end: a <see cref="Press"/> (the host's
+/// kill key) kills the engaged flock's first living duck, and with <see cref="AutoKill"/> every engaged flock's
+/// ducks die as they reach their first hit position.
 /// </summary>
 public sealed class DevKillKey : Component
 {
-    public const Key KillKey = Key.Debug1;
-
     /// <summary>Kill each engaged flock's ducks at their first hit position (tests and the host's autokill option).</summary>
-    public static bool DevAutoKill;
-
-    static DevKillKey() => GameReset.Register(() => DevAutoKill = false);
+    public bool AutoKill;
 
     private List<FlyingDuck>? flock;
     private bool subscribed;
+    private bool pressed;
+
+    /// <summary>The kill key went down: the next frame kills one duck.</summary>
+    public void Press() => pressed = true;
 
     public override void Start() => Subscribe(true);
 
@@ -41,7 +40,9 @@ public sealed class DevKillKey : Component
 
     public override void Update()
     {
-        if (!Runtime.Input.GetKeyDown(KillKey) || !CanShoot() || flock == null) return;
+        if (!pressed) return;
+        pressed = false;
+        if (!CanShoot() || flock == null) return;
         foreach (var duck in flock)
         {
             if (duck.Health <= 0f || duck.waitTimeAfterRewind > 0f) continue;
@@ -52,7 +53,7 @@ public sealed class DevKillKey : Component
 
     public override void FixedUpdate()
     {
-        if (!DevAutoKill || flock == null || !CanShoot()) return;
+        if (!AutoKill || flock == null || !CanShoot()) return;
         // Backwards: each kill takes the duck out of the engaged flock.
         for (int i = flock.Count - 1; i >= 0; i--)
         {

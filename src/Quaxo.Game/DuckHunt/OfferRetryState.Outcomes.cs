@@ -1,10 +1,9 @@
 using Quaxo.Engine;
-using Quaxo.Game.Aim;
 using Quaxo.Game.Core;
-using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
+using Quaxo.Game.Services;
 
-namespace Quaxo.Game.Services;
+namespace Quaxo.Game.DuckHunt;
 
 public partial class OfferRetryState
 {
@@ -88,19 +87,9 @@ public partial class OfferRetryState
         Deactivate();
     }
 
-    /// <summary>The session and the replay hear the answer through their own hooks as well.</summary>
-    private static void RaiseRetry()
-    {
-        OnRetry?.Invoke();
-        RetryOfferHooks.RaiseRetry();
-        ReplayHooks.RaiseRetry();
-    }
+    internal static void RaiseRetry() => OnRetry?.Invoke();
 
-    private static void RaiseRetryCanceled()
-    {
-        OnRetryCanceled?.Invoke();
-        RetryOfferHooks.RaiseRetryCanceled();
-    }
+    internal static void RaiseRetryCanceled() => OnRetryCanceled?.Invoke();
 
     private void UnsubscribeFromAds()
     {

@@ -1,0 +1,85 @@
+using Quaxo.Engine;
+using Quaxo.Engine.Scene;
+using Quaxo.Game.Ballistics;
+using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
+using Quaxo.Game.UI;
+
+namespace Quaxo.Game.Development;
+
+/// <summary>The moments a run can stop at to leave its screenshot behind.</summary>
+public static class ScreenshotTriggers
+{
+    /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word or state:NAME.</summary>
+    public static bool IsKnown(string? on) =>
+        on is "miss" or "rewind" or "perfect" or "word"
+        || (on != null && on.StartsWith("state:", StringComparison.Ordinal) && on.Length > "state:".Length);
+
+    /// <summary>The test for the moment <paramref name="on"/>, or null for none.</summary>
+    public static Func<bool>? For(string? on) => !IsKnown(on) ? null : on switch
+    {
+        "miss" => MissReplayFrozen(),
+        "rewind" => MidRewind,
+        "perfect" => AfterPerfect(),
+        "word" => HalfWayThroughAWord(),
+        { } state when state.StartsWith("state:", StringComparison.Ordinal) => InState(state["state:".Length..]),
+        _ => null,
+    };
+
+    /// <summary>The instant replay has slowed the game to (nearly) a standstill with the pellet cloud at the bird.</summary>
+    private static Func<bool> MissReplayFrozen()
+    {
+        double frozenSince = -1;
+        return () =>
+        {
+            var gm = GameManager.Instance;
+            var session = GameObject.FindObjectOfType<DuckHuntGameState>();
+            bool frozen = gm != null && gm.CurrentTimeScale <= 0.02f && !gm.Rewinding && session != null && session.IsGameOngoing()
+                && GameObject.FindObjectOfType<ShotStringVisual>() != null;
+            if (!frozen) { frozenSince = -1; return false; }
+            if (frozenSince < 0) frozenSince = Runtime.Clock.RealTime;
+            return Runtime.Clock.RealTime - frozenSince > 0.3;
+        };
+    }
+
+    private static Func<bool> AfterPerfect()
+    {
+        double at = -1;
+        ShotStringPreTest.OnShotFeedbackReceived += (verdict, _) =>
+        {
+            if (verdict == ShotVerdict.Perfect) at = Runtime.Clock.RealTime;
+        };
+        return () => at >= 0 && Runtime.Clock.RealTime - at > 0.35;
+    }
+
+    /// <summary>Half the life of the first floating word after a shot (its life runs on the game's clock).</summary>
+    private static Func<bool> HalfWayThroughAWord()
+    {
+        double at = -1;
+        ShotStringPreTest.OnShotFeedbackReceived += (_, _) =>
+        {
+            if (at < 0) at = Runtime.Clock.Time;
+        };
+        return () => at >= 0 && Runtime.Clock.Time - at >= FeedbackText.LifeTime * 0.5;
+    }
+
+    private static Func<bool> InState(string name)
+    {
+        double since = -1;
+        return () =>
+        {
+            var state = GameObject.Find(name)?.GetComponent<MenuState>();
+            if (state is not { IsActive: true }) { since = -1; return false; }
+            if (since < 0) since = Runtime.Clock.RealTime;
+            // Long enough for the screen's layers to come in; the autoplayer moves on after about half a second.
+            return Runtime.Clock.RealTime - since > 0.35;
+        };
+    }
+
+    /// <summary>Halfway through the rewind motion, under the glitch.</summary>
+    private static bool MidRewind()
+    {
+        var gm = GameManager.Instance;
+        return gm is { Rewinding: true, PlayCountDown: false } && gm.TargetRewind > 0 && gm.Rewinded >= gm.TargetRewind * 0.45f;
+    }
+}
