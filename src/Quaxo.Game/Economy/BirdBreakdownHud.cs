@@ -18,6 +18,8 @@ public class BirdBreakdownHud : Component
     public Template? BreakdownItemTemplate;
     public BirdIcon[] birdIcons = Array.Empty<BirdIcon>();
 
+    private readonly List<(string Type, GameObject Item)> items = new();
+
     // The fields are set by the content after the component is added, so the panel is filled at the start.
     public override void Start()
     {
@@ -25,6 +27,7 @@ public class BirdBreakdownHud : Component
         if (stats != null && BreakdownHost != null && BreakdownItemTemplate != null)
         {
             foreach (var (type, count) in stats.Kills) AddItem(type, count);
+            DuckInvoiceLayer.OrderKinds(items);
         }
         GetComponent<FadeInOut>()?.Initialize();
     }
@@ -32,8 +35,7 @@ public class BirdBreakdownHud : Component
     private void AddItem(string type, int count)
     {
         var go = BreakdownItemTemplate!.Instantiate(BreakdownHost);
-        int place = DuckInvoiceLayer.PlaceOf(type);
-        if (place >= 0) go.SiblingIndex = Math.Min(place, BreakdownHost!.ChildCount - 1);
+        items.Add((type, go));
         var item = go.GetComponent<BirdBreakdownItem>();
         if (item == null) return;
         item.Type = type;

@@ -29,8 +29,9 @@ public class CollectingEffectController : Component, ICoinThrower
     private int thrown;
     private double nextCoinAt;
 
-    /// <summary>Coins still to come out of the current throw.</summary>
-    public int CoinsLeft => toThrow - thrown;
+    /// <summary>Coins the current (or last) throw was asked for, and how many of them are out.</summary>
+    public int CoinsAskedFor => toThrow;
+    public int CoinsThrown => thrown;
 
     /// <summary>Starts throwing <paramref name="count"/> coins; a throw already under way is replaced.</summary>
     public void CollectItem(int count)

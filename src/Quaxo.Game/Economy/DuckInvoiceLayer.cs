@@ -51,6 +51,7 @@ public class DuckInvoiceLayer : SlideInOutLayer
     public int RewardMultiplier = DoubledRates;
 
     private bool subscribed;
+    private readonly List<(string Type, GameObject Item)> lineKinds = new();
     private PayoutLedger? ownLedger;
     private RewardAdManager.AdSuccessHandler? adSuccess;
 
@@ -92,6 +93,7 @@ public class DuckInvoiceLayer : SlideInOutLayer
         if (stats != null && InvoiceLinesHost != null && InvoiceLineTemplate != null)
         {
             foreach (var (type, count) in stats.Kills) total += AddLine(type, count, player!.GetDuckRate(type) * RewardMultiplier);
+            OrderKinds(lineKinds);
             PlaceLines();
         }
         if (stats == null || stats.BestPerfectsInRow < MinimumStreak)
@@ -117,28 +119,26 @@ public class DuckInvoiceLayer : SlideInOutLayer
         _ => -1,
     };
 
+    /// <summary>
+    /// Puts the three ducks' objects first in their fixed order, the other kinds after them as they came. Placed once
+    /// all are there: a fixed sibling place given while fewer siblings exist would depend on the order of the kills.
+    /// </summary>
+    public static void OrderKinds(List<(string Type, GameObject Item)> items)
+    {
+        int next = 0;
+        for (int place = 0; place <= 2; place++)
+            for (int i = 0; i < items.Count; i++)
+                if (PlaceOf(items[i].Type) == place) items[i].Item.SiblingIndex = next++;
+        items.Clear();
+    }
+
     private int AddLine(string type, int count, int rate)
     {
         var host = InvoiceLinesHost!;
         var go = InvoiceLineTemplate!.Instantiate(host);
         var item = go.GetComponent<DuckInvoiceItem>();
-        Image? picture = null;
-        switch (PlaceOf(type))
-        {
-            case 0:
-                picture = MallardMale;
-                go.SiblingIndex = 0;
-                break;
-            case 1:
-                picture = MallardFemale;
-                go.SiblingIndex = 1;
-                break;
-            case 2:
-                picture = PintailMale;
-                go.SetAsLastSibling();
-                go.SiblingIndex = 2;
-                break;
-        }
+        lineKinds.Add((type, go));
+        var picture = PlaceOf(type) switch { 0 => MallardMale, 1 => MallardFemale, 2 => PintailMale, _ => null };
         if (item == null) return rate * count;
         if (picture != null && item.BirdImage != null) item.BirdImage.Sprite = picture.Sprite;
         item.Set(count, rate);
