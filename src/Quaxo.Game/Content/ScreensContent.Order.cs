@@ -91,7 +91,10 @@ public static partial class ScreensContent
             layer.WatchDoubleRewardVideo, Graphic.Rgba(72, 150, 88));
         doubleIt.GameObject.AddComponent<Pulse>();
         layer.DoubleItButton = doubleIt;
-        Label(go, "DoubleItHint", "DoubleItHint", new Vector2(380f, -150f), new Vector2(300f, 40f), 22, HudInk).ShadowColor = HudShadow;
+        // On a pill of its own: the sky and the grass behind it are too light for a white text.
+        var hint = Panel(go, "DoubleItHint", new Vector2(320f, 44f), new Vector2(380f, -150f));
+        hint.GameObject.GetComponent<Image>()!.CornerRadius = 22f;
+        Label(hint.GameObject, "Label", "DoubleItHint", Vector2.Zero, new Vector2(296f, 36f), 22);
 
         BuildBreakdown(go, new Vector2(380f, 90f));
         BuildThrower(go, layer, counter);
@@ -191,7 +194,7 @@ public static partial class ScreensContent
         thrower._playSoundMode = CollectingAnimation.PLAY_SOUND_MODE.AT_THE_END;
         thrower._itemDisplayer = counter.GameObject.FindChild("Coin")?.GetComponent<RectTransform>();
         // On top of the sheet and the counter: the coins are the last children of the layer.
-        var pop = Rect(go, "CoinPop", Center, OrderSheetPosition + new Vector2(205f, -OrderSheetSize.Y * 0.5f + 68f), new Vector2(10f, 10f));
+        var pop = Rect(go, "CoinPop", Center, OrderSheetPosition + new Vector2(100f, -OrderSheetSize.Y * 0.5f + 68f), new Vector2(10f, 10f));
         thrower._popPosition = pop.GameObject;
         thrower._coinTemplate = new Template("Coin", BuildThrownCoin);
         var sound = go.AddComponent<AudioSource>();
