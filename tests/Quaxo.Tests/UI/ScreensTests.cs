@@ -20,7 +20,7 @@ public class ScreensTests : TestBase
     private void Boot()
     {
         ScreensWorld.Boot();
-        HomeState.OnPlayerReturned += () => returns++;
+        ScreenEvents.OnPlayerReturned += () => returns++;
     }
 
     private static void Press(Key key)
@@ -35,7 +35,7 @@ public class ScreensTests : TestBase
     public void HomeComesUpAtStartAndRaisesTheReturnTwice()
     {
         int raised = 0;
-        HomeState.OnPlayerReturned += () => raised++;
+        ScreenEvents.OnPlayerReturned += () => raised++;
         ScreensWorld.Boot();
         Assert.True(State("Home").IsActive);
         Assert.Equal(2, raised);
