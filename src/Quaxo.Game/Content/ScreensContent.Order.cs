@@ -2,7 +2,6 @@ using System.Numerics;
 using Quaxo.Engine.Audio;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
-using Quaxo.Game.Content.Economy;
 using Quaxo.Game.Economy;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;

@@ -1,6 +1,6 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
-using Quaxo.Game.UI;
+using Quaxo.Game.Core;
 
 namespace Quaxo.Game.Economy;
 

@@ -3,6 +3,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.Economy;
+using Quaxo.Game.Core;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Tests.Economy;

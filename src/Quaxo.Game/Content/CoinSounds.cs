@@ -1,6 +1,6 @@
 using Quaxo.Engine.Audio;
 
-namespace Quaxo.Game.Content.Economy;
+namespace Quaxo.Game.Content;
 
 /// <summary>
 /// The sounds of getting paid, synthesized once on first use: the cook's cash register (a drawer's clunk, the
