@@ -15,14 +15,14 @@ public class ConcentState : MenuState
     public override void Initialize()
     {
         subscribed = true;
-        HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
+        Quaxo.Game.Core.ScreenEvents.OnPlayerReturned += HomeState_OnPlayerReturned;
     }
 
     public override void Deinitialize()
     {
         if (!subscribed) return;
         subscribed = false;
-        HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+        Quaxo.Game.Core.ScreenEvents.OnPlayerReturned -= HomeState_OnPlayerReturned;
     }
 
     public void HomeState_OnPlayerReturned()

@@ -35,7 +35,7 @@ public class MessageState : CharacterMessageState
     {
         subscribed = true;
         PlayerInfo.OnTutorialCompleted += PlayerInfo_OnTutorialCompleted;
-        HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
+        Quaxo.Game.Core.ScreenEvents.OnPlayerReturned += HomeState_OnPlayerReturned;
     }
 
     public override void Deinitialize()
@@ -43,7 +43,7 @@ public class MessageState : CharacterMessageState
         if (!subscribed) return;
         subscribed = false;
         PlayerInfo.OnTutorialCompleted -= PlayerInfo_OnTutorialCompleted;
-        HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+        Quaxo.Game.Core.ScreenEvents.OnPlayerReturned -= HomeState_OnPlayerReturned;
     }
 
     public void PlayerInfo_OnTutorialCompleted()

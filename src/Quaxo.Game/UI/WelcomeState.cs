@@ -21,7 +21,7 @@ public class WelcomeState : CharacterMessageState
     public override void Initialize()
     {
         subscribed = true;
-        if (Step == 0) HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
+        if (Step == 0) Quaxo.Game.Core.ScreenEvents.OnPlayerReturned += HomeState_OnPlayerReturned;
         else DuckHuntGameState.OnTutorialStepOver += DuckHuntGameState_OnTutorialStepOver;
     }
 
@@ -29,7 +29,7 @@ public class WelcomeState : CharacterMessageState
     {
         if (!subscribed) return;
         subscribed = false;
-        HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+        Quaxo.Game.Core.ScreenEvents.OnPlayerReturned -= HomeState_OnPlayerReturned;
         DuckHuntGameState.OnTutorialStepOver -= DuckHuntGameState_OnTutorialStepOver;
     }
 
