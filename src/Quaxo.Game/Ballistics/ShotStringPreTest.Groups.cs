@@ -2,7 +2,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
-using Gun = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
+using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 
 namespace Quaxo.Game.Ballistics;
 
@@ -86,7 +86,7 @@ public partial class ShotStringPreTest : Component
         SetShotModifiers(gm.GetGunConfiguration().GetSelectedGun(), gm.HasJustRewinded, gm.AfterRewindHandicapFactor);
     }
 
-    public void SetShotModifiers(Gun gun, bool hasJustRewinded, float afterRewindHandicapFactor)
+    public void SetShotModifiers(GunBuild gun, bool hasJustRewinded, float afterRewindHandicapFactor)
     {
         difficultyModifier = gun.Gauge == 8 ? EightGaugeDifficultyModifier : BaseDifficultyModifier;
         if (hasJustRewinded) difficultyModifier += RewindHandicapWeight * afterRewindHandicapFactor;
@@ -101,7 +101,7 @@ public partial class ShotStringPreTest : Component
         SetChokeModifier(gm.GetGunConfiguration().GetSelectedGun());
     }
 
-    public void SetChokeModifier(Gun gun) => chokeModifier = ChokeModifier(gun.Choke1, chokeModifier);
+    public void SetChokeModifier(GunBuild gun) => chokeModifier = ChokeModifier(gun.Choke1, chokeModifier);
 
     public static float GaugeModifier(int gauge, float previous) => gauge switch
     {

@@ -47,5 +47,5 @@ public partial class PlayerInfo
 
     // The gun configuration selects "20GaugePumpAction" here once it is wired in.
     private static void SelectDefaultGun() =>
-        Core.GameManager.Instance?.GetGunConfiguration().SelectGun(Core.GameManager.GunConfiguration.Gun.Express870PumpAction);
+        Core.GameManager.Instance?.GetGunConfiguration().SelectGun(Core.GameManager.GunConfiguration.GunBuild.Express870PumpAction);
 }
