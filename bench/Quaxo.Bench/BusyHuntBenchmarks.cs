@@ -52,10 +52,8 @@ public class BusyHuntBenchmarks
         session = GameObject.FindObjectOfType<DuckHuntGameState>()!;
         controls = GameObject.FindObjectOfType<ShotgunControls>()!;
         generator = session.GetComponent<DuckGenerator>()!;
-        generator.Combos = HuntSetup.StreamOfFlocks("BusyFlocks", generator.Combos!.Ducks, FlockGap);
-        HuntSetup.WarmHolders(session, PoolSize);
-        // The log keeps its last lines in a list that grows until it is full; every combo adds one.
-        for (int i = 0; i < 2100; i++) Log.Info("warming the log");
+        generator.Combos = HuntWarmUp.StreamOfFlocks("BusyFlocks", generator.Combos!.Ducks, FlockGap);
+        HuntWarmUp.Warm(session, PoolSize);
         DuckHuntGameState.OnMissed += _ => missed++;
         GameObject.FindObjectOfType<DevKillKey>()!.AutoKill = true;
         ScreensContent.PlayNewGame();

@@ -45,10 +45,8 @@ public class HuntBenchmarks
 
         session = GameObject.FindObjectOfType<DuckHuntGameState>()!;
         generator = session.GetComponent<DuckGenerator>()!;
-        generator.Combos = HuntSetup.StreamOfFlocks("StreamFlocks", generator.Combos!.Ducks, 0.7f);
-        HuntSetup.WarmHolders(session, PoolSize);
-        // The log keeps its last lines in a list that grows until it is full; every combo adds one.
-        for (int i = 0; i < 2100; i++) Log.Info("warming the log");
+        generator.Combos = HuntWarmUp.StreamOfFlocks("StreamFlocks", generator.Combos!.Ducks, 0.7f);
+        HuntWarmUp.Warm(session, PoolSize);
         DuckHuntGameState.OnMissed += _ => missed++;
         GameObject.FindObjectOfType<DevKillKey>()!.AutoKill = true;
         session.NewGame();

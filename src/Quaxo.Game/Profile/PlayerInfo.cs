@@ -2,7 +2,6 @@ using Quaxo.Engine;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Core;
-using Quaxo.Game.DuckHunt;
 using static Quaxo.Game.Profile.ProfileStore;
 
 namespace Quaxo.Game.Profile;
@@ -70,7 +69,6 @@ public partial class PlayerInfo : Manager<PlayerInfo>
         // A tutorial flag that could not be read is no sign of a new player.
         bool tutorialPending = !IsTutorialCompleted() && !Local.IsLost(Keys.TutorialCompleted);
         if (tutorialPending || GetMoney() < 0) SetMoney(StartingMoney, false);
-        SubscribeToSession();
         SetStartDate();
         OnNewSession();
         if (IsConcentGiven()) InitAnalytics();
@@ -78,20 +76,16 @@ public partial class PlayerInfo : Manager<PlayerInfo>
 
     public override void OnDestroy()
     {
-        UnsubscribeFromSession();
         Consent.Release();
     }
 
     /// <summary>The first wave ever completed switches the beginner helpers off for good.</summary>
-    public void DuckHuntGameState_OnWaveCompleted()
+    public void OnWaveCompleted()
     {
         Quaxo.Engine.Diagnostics.Log.Info("DISABLE HELPERS");
         DisableHelpers();
     }
 
-    private void SubscribeToSession() => DuckHuntGameState.OnWaveCompleted += DuckHuntGameState_OnWaveCompleted;
-
-    private void UnsubscribeFromSession() => DuckHuntGameState.OnWaveCompleted -= DuckHuntGameState_OnWaveCompleted;
 
     public void ResetGameStatistics() => CurrentGameStatistics = new GameStatistics();
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Shotgun.Motion;
 
@@ -19,6 +20,8 @@ public class FeedbackText : Component
     public const float LifeTime = 3f;
     /// <summary>Alpha per second of the word's fader: it fades over the rest of its life, so it reads until it goes.</summary>
     public const float FadeSpeed = 1f / (LifeTime - FadeOutDelay);
+    /// <summary>Alpha per second of a word that a newer one replaces: it clears the stage within a sixth of a second.</summary>
+    public const float GiveWaySpeed = 6f;
     /// <summary>Streaks longer than this show as "X" and the count.</summary>
     public const int StreakShownAbove = 2;
     public static readonly Vector3 WordTargetPosition = new(0f, 170f, 0f);
@@ -49,7 +52,19 @@ public class FeedbackText : Component
     public static string StreakString(int streak) =>
         streak >= 0 && streak < CachedStreaks ? StreakStrings[streak] : "X" + streak.ToString(CultureInfo.InvariantCulture);
 
-    public override void OnEnable() => FloatingDisplay.ResetOnTake(GameObject, Fader);
+    public override void OnEnable()
+    {
+        if (Fader != null) Fader.Speed = FadeSpeed;
+        FloatingDisplay.ResetOnTake(GameObject, Fader);
+    }
+
+    /// <summary>A newer word takes the stage: this one fades out quickly, so the two are never read over each other.</summary>
+    public void GiveWay()
+    {
+        if (Fader == null) return;
+        Fader.Speed = GiveWaySpeed;
+        Fader.FadeOut();
+    }
 
     public void Display(string text)
     {

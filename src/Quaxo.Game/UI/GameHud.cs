@@ -134,6 +134,8 @@ public class GameHud : Component
     private void ShowFeedback(string word)
     {
         if (FeedbackHost == null) return;
+        for (int i = 0; i < FeedbackHost.ChildCount; i++)
+            if (FeedbackHost.GetChild(i) is { ActiveSelf: true } shown && shown.GetComponent<FeedbackText>() is { } older) older.GiveWay();
         Runtime.Pools.Take<FeedbackText>(FeedbackText.PoolName, FeedbackHost)?.Display(word);
     }
 }

@@ -36,47 +36,12 @@ public class HuntAllocationTests : TestBase
         var combo = HuntFixture.Combo(wave, "Stream");
         for (int i = 0; i < 10; i++) HuntFixture.Flock(combo, birds: 3, pre: 0f, post: 0.7f, hitPos: 0.5f);
         generator.Combos = combos;
-        // Enough holders for the busiest moment of the stream, each one flown, shot and dropped once, so that
-        // neither the pools nor any holder's own lists have to grow during play.
-        var holders = new List<GameObject>();
-        foreach (var kind in Quaxo.Game.Content.Ducks.DuckKinds.All)
-        {
-            Runtime.Pools.Prewarm(kind, SteadyPoolSize - Runtime.Pools.CreatedCount(kind));
-            for (int i = 0; i < SteadyPoolSize; i++) holders.Add(Runtime.Pools.Take(kind, session.Birds)!);
-        }
-        UseOnce(holders);
-        // The log keeps its last lines in a list that grows until it is full; every combo adds one.
-        for (int i = 0; i < 2100; i++) Log.Info("warming the log");
+        // Enough holders for the busiest moment of the stream, so that neither the pools nor any holder's own
+        // lists have to grow during play.
+        HuntWarmUp.Warm(session, SteadyPoolSize);
         TestWorld.KillKey().AutoKill = true;
         session.NewGame();
         return (session, generator);
-    }
-
-    private static void UseOnce(List<GameObject> holders)
-    {
-        var ducks = holders.Select(h => h.GetComponentInChildren<FlyingDuck>()!).ToList();
-        for (int i = 0; i < ducks.Count; i++)
-        {
-            var at = new Vector3(10f * (i % 10) - 50f, 30f, 50f + 10f * (i / 10));
-            ducks[i].GameObject.Parent!.Transform.Position = at;
-            ducks[i].FlyPath!.SetWaypoints(new[]
-            {
-                new SplineWaypoint(Vector3.Zero), new SplineWaypoint(new Vector3(10f, 0f, 0f)),
-                new SplineWaypoint(new Vector3(20f, 0f, 0f)), new SplineWaypoint(new Vector3(400f, 0f, 0f)),
-            });
-        }
-        Runtime.Steps(3);
-        foreach (var duck in ducks) DevKillKey.Kill(duck);
-        Runtime.Steps(2);
-        // Onto the ground, which sends them back to their pools.
-        foreach (var duck in ducks)
-        {
-            var p = duck.Transform.Position;
-            duck.Transform.Position = p with { Y = Physics.Ground!.GetHeight(p.X, p.Z) + 0.5f };
-            duck.Body!.Velocity = new Vector3(0f, -10f, 0f);
-        }
-        Runtime.Steps(3);
-        if (holders.Any(h => h.ActiveSelf)) throw new InvalidOperationException("a warmed holder did not land");
     }
 
     internal static int DucksInTheAir(GameObject birds)

@@ -4,6 +4,7 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Services;
@@ -48,6 +49,28 @@ public class HudTests : TestBase
         Stats.CurrentPerfectsInRow = 0;
         hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
         Assert.Equal("GOOD", Words()[^1].Text!.Value);
+    }
+
+    [Fact]
+    public void ANewerWordClearsTheStageSoTwoWordsAreNeverReadOverEachOther()
+    {
+        StartGame();
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Perfect, "PERFECT!");
+        Runtime.Run(0.5);
+        var first = Words()[0];
+        float before = first.Fader!.Alpha;
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
+        Runtime.Run(0.2);
+        Assert.True(before > 0.5f, $"the first word read {before} before the second came");
+        Assert.False(first.GameObject.ActiveSelf && first.Fader.Alpha > 0f, $"the first word still at {first.Fader.Alpha}");
+        var second = Words().Single(w => w.GameObject.ActiveSelf);
+        Assert.Equal("GOOD", second.Text!.Value);
+        Assert.True(second.Fader!.Alpha > 0.8f, $"the new word at {second.Fader.Alpha}");
+
+        // A word taken again from the pool fades at its own pace, not at the hurried one.
+        Runtime.Run(3);
+        hud.ShotStringPreTest_OnShotFeedbackReceived(ShotVerdict.Good, "GOOD");
+        Assert.All(Words().Where(w => w.GameObject.ActiveSelf), w => Assert.Equal(FeedbackText.FadeSpeed, w.Fader!.Speed));
     }
 
     [Fact]

@@ -1,18 +1,23 @@
 using System.Numerics;
 using Quaxo.Engine;
+using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
-using Quaxo.Game.Content;
-using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
 using Quaxo.Game.DuckHunt;
 
-namespace Quaxo.Bench;
+namespace Quaxo.Game.Development;
 
-/// <summary>What the hunt benchmarks share: a steady stream of three-duck flocks and pools warmed before measuring.</summary>
-internal static class HuntSetup
+/// <summary>
+/// A steady hunt for measuring, shared by the allocation tests and the benchmarks: a stream of three-duck flocks
+/// and every holder and list it may need used once beforehand, so that nothing has to grow while it is measured.
+/// </summary>
+public static class HuntWarmUp
 {
+    /// <summary>Lines the log keeps in memory; its list grows until it holds them, and every combo adds one.</summary>
+    private const int LogLinesToFill = 2100;
+
     /// <summary>An open-ended wave of ten crossing three-duck flocks, <paramref name="gap"/> seconds apart.</summary>
     public static FlockCombos StreamOfFlocks(string name, FlockCombos.DuckType[] ducks, float gap)
     {
@@ -37,15 +42,19 @@ internal static class HuntSetup
         return combos;
     }
 
-    /// <summary>Every holder the stream may need, flown, shot and landed once, so that no pool or list grows during the run.</summary>
-    public static void WarmHolders(DuckHuntGameState session, int poolSize)
+    /// <summary>
+    /// <paramref name="poolSize"/> holders of every duck kind flown, shot and landed once, then the log's memory
+    /// filled, so that no pool, holder list or log list grows during the run.
+    /// </summary>
+    public static void Warm(DuckHuntGameState session, int poolSize)
     {
-        var ducks = new List<FlyingDuck>();
+        var holders = new List<GameObject>();
         foreach (var kind in DuckKinds.All)
         {
             Runtime.Pools.Prewarm(kind, poolSize - Runtime.Pools.CreatedCount(kind));
-            for (int i = 0; i < poolSize; i++) ducks.Add(Runtime.Pools.Take(kind, session.Birds)!.GetComponentInChildren<FlyingDuck>()!);
+            for (int i = 0; i < poolSize; i++) holders.Add(Runtime.Pools.Take(kind, session.Birds)!);
         }
+        var ducks = holders.Select(h => h.GetComponentInChildren<FlyingDuck>()!).ToList();
         for (int i = 0; i < ducks.Count; i++)
         {
             ducks[i].GameObject.Parent!.Transform.Position = new Vector3(10f * (i % 10) - 50f, 30f, 50f + 10f * (i / 10));
@@ -58,6 +67,7 @@ internal static class HuntSetup
         Runtime.Steps(3);
         foreach (var duck in ducks) DevKillKey.Kill(duck);
         Runtime.Steps(2);
+        // Onto the ground, which sends them back to their pools.
         foreach (var duck in ducks)
         {
             var p = duck.Transform.Position;
@@ -65,5 +75,7 @@ internal static class HuntSetup
             duck.Body!.Velocity = new Vector3(0f, -10f, 0f);
         }
         Runtime.Steps(3);
+        if (holders.Any(h => h.ActiveSelf)) throw new InvalidOperationException("a warmed holder did not land");
+        for (int i = 0; i < LogLinesToFill; i++) Log.Info("warming the log");
     }
 }
