@@ -39,7 +39,7 @@ public static partial class ScreensContent
     {
         int at = canvas.FindChild("TapReminder")?.SiblingIndex ?? canvas.ChildCount;
         var consent = new GameObject(Consent, canvas) { SiblingIndex = at };
-        consent.AddComponent<ConcentState>();
+        consent.AddComponent<ConsentState>();
         var tutorial = new GameObject(TutorialGame, canvas) { SiblingIndex = at + 1 };
         tutorial.AddComponent<TutorialState>();
 

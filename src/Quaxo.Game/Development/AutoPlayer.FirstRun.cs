@@ -23,7 +23,7 @@ public sealed partial class AutoPlayer
 
     private bool AnswerFirstRun()
     {
-        if (popups?.ConcentPopup is { TakesTouches: true } consent && consent.GameObject.ActiveInHierarchy)
+        if (popups?.ConsentPopup is { TakesTouches: true } consent && consent.GameObject.ActiveInHierarchy)
         {
             if (Shown(consent, OtherScreenDelay))
             {

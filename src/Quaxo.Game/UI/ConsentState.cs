@@ -7,7 +7,7 @@ namespace Quaxo.Game.UI;
 /// Asks for the data-use consent whenever the player is back home without having given it; the popup's button
 /// records it and brings home back.
 /// </summary>
-public class ConcentState : MenuState
+public class ConsentState : MenuState
 {
     private bool subscribed;
     private Action? askIfDue;
