@@ -12,7 +12,7 @@ public static class ScreenshotTriggers
 {
     /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word or state:NAME.</summary>
     public static bool IsKnown(string? on) =>
-        on is "miss" or "rewind" or "perfect" or "word" or "payout"
+        on is "miss" or "rewind" or "perfect" or "word" or "payout" or "payout-bonus"
         || (on != null && on.StartsWith("state:", StringComparison.Ordinal) && on.Length > "state:".Length);
 
     /// <summary>The test for the moment <paramref name="on"/>, or null for none.</summary>
@@ -23,6 +23,7 @@ public static class ScreenshotTriggers
         "perfect" => AfterPerfect(),
         "word" => HalfWayThroughAWord(),
         "payout" => CoinsInTheAir,
+        "payout-bonus" => () => CoinsInTheAir() && InvoiceShowsBonus(),
         { } state when state.StartsWith("state:", StringComparison.Ordinal) => InState(state["state:".Length..]),
         _ => null,
     };
@@ -34,6 +35,10 @@ public static class ScreenshotTriggers
         var coins = thrower._itemList;
         return coins.Count > 0 && !coins[0]._animationRunning && coins[^1]._animationRunning;
     }
+
+    /// <summary>The open invoice has its perfect-streak bonus line.</summary>
+    private static bool InvoiceShowsBonus() =>
+        GameObject.FindObjectOfType<Quaxo.Game.Economy.DuckInvoiceLayer>() is { Bonuses: { ActiveInHierarchy: true } };
 
     /// <summary>The instant replay has slowed the game to (nearly) a standstill with the pellet cloud at the bird.</summary>
     private static Func<bool> MissReplayFrozen()
