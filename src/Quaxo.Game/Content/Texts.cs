@@ -21,17 +21,25 @@ public static class Texts
         };
     }
 
+    /// <summary>The folders of term tables under Content/Texts, one file per language in each.</summary>
+    public static readonly string[] Folders = { "", "Missions/" };
+
     public static void Load()
+    {
+        foreach (var folder in Folders) Load(folder);
+    }
+
+    private static void Load(string folder)
     {
         var asm = typeof(Texts).Assembly;
         foreach (var lang in Localization.Languages)
         {
-            using var stream = asm.GetManifestResourceStream("Quaxo.Content.Texts/" + lang + ".json")
-                ?? throw new InvalidDataException("Content/Texts/" + lang + ".json is missing from the build");
+            using var stream = asm.GetManifestResourceStream("Quaxo.Content.Texts/" + folder + lang + ".json")
+                ?? throw new InvalidDataException("Content/Texts/" + folder + lang + ".json is missing from the build");
             Dictionary<string, string>? terms;
             try { terms = JsonSerializer.Deserialize<Dictionary<string, string>>(stream); }
-            catch (JsonException e) { throw new InvalidDataException("Content/Texts/" + lang + ".json: " + e.Message, e); }
-            if (terms == null) throw new InvalidDataException("Content/Texts/" + lang + ".json holds no terms");
+            catch (JsonException e) { throw new InvalidDataException("Content/Texts/" + folder + lang + ".json: " + e.Message, e); }
+            if (terms == null) throw new InvalidDataException("Content/Texts/" + folder + lang + ".json holds no terms");
             Localization.AddTerms(lang, terms);
         }
     }
