@@ -26,7 +26,7 @@ public class MissionTextsTests : MissionTestBase
         { "en", 5, 2, "Unlock The Rushes" },
         { "en", 4, 2, "Buy Second Gun" },
         { "en", 8, 2, "Buy Third Gun" },
-        { "es", 18, 0, "Racha perfecta 10X en la oleada 4 (Caza al atardecer)" },
+        { "es", 18, 0, "Racha perfecta 10X en oleada 4 (Caza al atardecer)" },
         { "es", 7, 0, "Completa la oleada 3 (La Ribera)" },
         { "fi", 10, 2, "Avaa Iltajahti" },
         { "fr", 14, 2, "Marquez 90 points (Chasse du soir)" },
