@@ -85,6 +85,9 @@ public static class Runtime
         Steps(n);
     }
 
+    /// <summary>Whether the application has the focus (last told by the host; true at start).</summary>
+    public static bool HasFocus => lastFocus;
+
     public static void SetApplicationFocus(bool hasFocus)
     {
         if (hasFocus == lastFocus) return;

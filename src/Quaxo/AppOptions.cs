@@ -63,7 +63,7 @@ public sealed class AppOptions
         "  --autokill             (development) every flock falls at its first-hit point\n" +
         "  --screenshot-on WHEN   (development) stop and save the screenshot at the first miss replay freeze\n" +
         "                         (miss), in the middle of a rewind (rewind), just after a PERFECT (perfect),\n" +
-        "                         half-way through the first shot word's life (word)\n" +
+        "                         half-way through the first shot word's life (word), coins flying to the counter (payout)\n" +
         "                         or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";

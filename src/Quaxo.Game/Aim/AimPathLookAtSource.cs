@@ -7,7 +7,6 @@ using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun;
 using Quaxo.Game.Shotgun.Motion;
-using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Aim;
 
@@ -137,7 +136,7 @@ public partial class AimPathLookAtSource : Component, AbsoluteLookAtSource
         {
             DuckHuntGameState.OnNewFlockAcquired += DuckHuntGameState_OnNewFlockAcquired;
             DuckGenerator.OnNewWaveApproaching += DuckGenerator_OnNewWaveApproaching;
-            HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
+            ScreenEvents.OnPlayerReturned += ScreenEvents_OnPlayerReturned;
             Target.OnKilled += Target_OnKilled;
             GameManager.OnRewindStarted += GameManager_OnRewindStarted;
             GameManager.OnRewindEnded += GameManager_OnRewindEnded;
@@ -147,7 +146,7 @@ public partial class AimPathLookAtSource : Component, AbsoluteLookAtSource
         {
             DuckHuntGameState.OnNewFlockAcquired -= DuckHuntGameState_OnNewFlockAcquired;
             DuckGenerator.OnNewWaveApproaching -= DuckGenerator_OnNewWaveApproaching;
-            HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+            ScreenEvents.OnPlayerReturned -= ScreenEvents_OnPlayerReturned;
             Target.OnKilled -= Target_OnKilled;
             GameManager.OnRewindStarted -= GameManager_OnRewindStarted;
             GameManager.OnRewindEnded -= GameManager_OnRewindEnded;
@@ -183,7 +182,7 @@ public partial class AimPathLookAtSource : Component, AbsoluteLookAtSource
         TurnTowards(lookAtTransform);
     }
 
-    private void HomeState_OnPlayerReturned()
+    private void ScreenEvents_OnPlayerReturned()
     {
         Runtime.Delayed.Cancel(CheckIfMissedTheShotTag);
         TurnTowards(DefaultLookAtTransform);

@@ -4,7 +4,6 @@ using Quaxo.Engine.Scene;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
-using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Aim;
 
@@ -57,16 +56,16 @@ public class InstantReplay : Component
         subscribed = on;
         if (on)
         {
-            OfferRetryState.OnRetry += OfferRetryState_OnRetry;
+            RetryAnswer.OnRetry += RetryAnswer_OnRetry;
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
-            HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
+            ScreenEvents.OnPlayerReturned += ScreenEvents_OnPlayerReturned;
             DuckHuntGameState.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
         }
         else
         {
-            OfferRetryState.OnRetry -= OfferRetryState_OnRetry;
+            RetryAnswer.OnRetry -= RetryAnswer_OnRetry;
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
-            HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+            ScreenEvents.OnPlayerReturned -= ScreenEvents_OnPlayerReturned;
             DuckHuntGameState.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
         }
     }
@@ -134,7 +133,7 @@ public class InstantReplay : Component
         return ReplayTimeScale - (1f - MathF.Sin(share * MathF.PI / 2f)) * SlowDownRange;
     }
 
-    private void OfferRetryState_OnRetry()
+    private void RetryAnswer_OnRetry()
     {
         FollowCamera?.Revert();
         StopTiming();
@@ -142,7 +141,7 @@ public class InstantReplay : Component
 
     private void GameStateBase_NewGameStarted() => BackToNormal();
 
-    private void HomeState_OnPlayerReturned() => BackToNormal();
+    private void ScreenEvents_OnPlayerReturned() => BackToNormal();
 
     private void DuckHuntGameState_OnTutorialResumed() => BackToNormal();
 

@@ -3,7 +3,6 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
-using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Aim;
 
@@ -49,13 +48,13 @@ public class ReplayFollowCamera : Component
         if (on)
         {
             GameStateBase.NewGameStarted += ResetCamera;
-            HomeState.OnPlayerReturned += ResetCamera;
+            ScreenEvents.OnPlayerReturned += ResetCamera;
             DuckHuntGameState.OnTutorialResumed += ResetCamera;
         }
         else
         {
             GameStateBase.NewGameStarted -= ResetCamera;
-            HomeState.OnPlayerReturned -= ResetCamera;
+            ScreenEvents.OnPlayerReturned -= ResetCamera;
             DuckHuntGameState.OnTutorialResumed -= ResetCamera;
         }
     }

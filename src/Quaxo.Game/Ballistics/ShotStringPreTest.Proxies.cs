@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Physics;
-using Quaxo.Game.Content;
 using Quaxo.Game.DuckHunt;
 
 namespace Quaxo.Game.Ballistics;

@@ -2,7 +2,6 @@ using Quaxo.Engine;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
-using Quaxo.Game.Content;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun;

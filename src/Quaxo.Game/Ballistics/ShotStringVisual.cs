@@ -2,7 +2,6 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
-using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Ballistics;
 
@@ -46,14 +45,14 @@ public partial class ShotStringVisual : Component
             GameManager.OnTimeScaleChanged += GameManager_OnTimeScaleChanged;
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
             GameStateBase.GameFinished += GameStateBase_GameFinished;
-            HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
+            ScreenEvents.OnPlayerReturned += ScreenEvents_OnPlayerReturned;
         }
         else
         {
             GameManager.OnTimeScaleChanged -= GameManager_OnTimeScaleChanged;
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
             GameStateBase.GameFinished -= GameStateBase_GameFinished;
-            HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+            ScreenEvents.OnPlayerReturned -= ScreenEvents_OnPlayerReturned;
         }
     }
 
@@ -64,7 +63,7 @@ public partial class ShotStringVisual : Component
     // The frozen cloud goes with the game it replayed.
     private void GameStateBase_GameFinished(int finalScore, bool wasHighscore) => BackToPool();
 
-    private void HomeState_OnPlayerReturned() => BackToPool();
+    private void ScreenEvents_OnPlayerReturned() => BackToPool();
 
     /// <summary>Starts the playback from the first key frame.</summary>
     public void Launch(List<KeyFrame> shotKeyFrames)

@@ -1,6 +1,7 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
+using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Content;
 
@@ -21,6 +22,7 @@ public static class GameContent
         Texts.Load();
         Texts.WireLanguageMemory();
         ManagerTemplates.Register();
+        MusicPlayer.LoadClip = static () => Music.Clip;
         Skies.Register();
         Runtime.Scenes.RegisterScene(BootSceneIndex, BuildBootScene);
         Runtime.Scenes.RegisterScene(GameSceneIndex, () => GameScene.Build(hostParts));

@@ -4,6 +4,7 @@ using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Ballistics;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun;
 using Quaxo.Game.UI;

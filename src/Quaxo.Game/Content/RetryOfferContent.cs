@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.UI;
 using static Quaxo.Game.UI.PopupWidgets;

@@ -61,6 +61,8 @@ public static partial class ScreensContent
         promo.GameObject.SetActive(false);
         hud.DoubleRatesPromo = promo.GameObject;
 
+        CoinCounter(go, TopLeft, HudCoinCounterPosition);
+
         var countDown = Rect(go, "CountDown", Center, new Vector2(0f, 40f), new Vector2(300f, 200f)).GameObject;
         countDown.AddComponent<CountDown>().CountDownTextTemplate = new Template("CountDownWord", BuildCountDownWord);
         return hud;

@@ -65,6 +65,7 @@ public static partial class ScreensContent
             HomeLayout.Of(brt, HomeLayout.Part.MenuButton, i, terms.Length);
         }
         menu.NotificationsToggle = BuildSettingsCard(go);
+        CoinCounter(go, TopLeft, HomeCoinCounterPosition);
         SingleLine(go);
     });
 

@@ -40,9 +40,11 @@ public static partial class ScreensContent
         {
             FadeLayer<ResultsLayer>("Results", MenuLayerMask.Center, BuildResultsPanel, 2f),
             FadeLayer<PerfectsInRowLayer>("PerfectsInRow", MenuLayerMask.Center, BuildPerfectsInRow, 2f),
-            ResultsBottomBarLayer(),
-            FullLayer<ResultsTapToContinue>("TapToContinue", MenuLayerMask.Bottom, BuildTapToContinue),
+            // Both ways on lead to the cook's order, which pays for the ducks.
+            ResultsContinueBarLayer(),
+            FullLayer<ResultsTapToContinue>("TapToContinue", MenuLayerMask.Bottom, (l, t) => BuildTapToContinue(l, t, OrderReceived)),
         };
+        state.BackStateName = OrderReceived;
         return state;
     }
 
@@ -99,13 +101,13 @@ public static partial class ScreensContent
         SingleLine(go);
     });
 
-    private static void BuildTapToContinue(GameObject go, ResultsTapToContinue layer)
+    private static void BuildTapToContinue(GameObject go, ResultsTapToContinue layer, string next)
     {
         Fade(go, 0f, 2f);
-        // The whole screen is the button: a tap anywhere goes on to the mission screens at home. It has no picture
+        // The whole screen is the button: a tap anywhere goes on (in the end to the mission screens at home). It has no picture
         // of its own, which the fade would make opaque; a button without one takes touches on its whole rect.
         var button = go.AddComponent<Button>();
-        StateSwitcher.BindActivate(button, Home);
+        StateSwitcher.BindActivate(button, next);
         go.AddComponent<ContinueKey>();
         var label = HudText(go, "Label", "TapToContinue", Vector2.Zero, new Vector2(600f, 60f), 40);
         var lrt = label.RectTransform;

@@ -28,7 +28,7 @@ public static partial class ScreensContent
 
     /// <summary>Screens built elsewhere later; until then each hands straight back to home.</summary>
     public static readonly string[] PlaceholderStates =
-        { "Welcome", "GearSelection", "SpotSelection", "OrderReceived" };
+        { "Welcome", "GearSelection", "SpotSelection" };
 
     /// <summary>The screens' canvas and the parts of it that the scene wires further.</summary>
     public sealed record Screens(GameObject Canvas, GameState Game, TapReminder TapReminder);
@@ -49,6 +49,7 @@ public static partial class ScreensContent
         var game = BuildGame(root);
         BuildGameOver(root);
         BuildResults(root);
+        BuildOrderReceived(root);
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
         BuildMissionScreens(root);
         var reminder = BuildTapReminder(root);

@@ -4,7 +4,6 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
-using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Core;
 
@@ -214,8 +213,8 @@ public partial class GameManager : Manager<GameManager>
     /// <summary>Activates the named menu state, keeping its ancestors active and deactivating the rest.</summary>
     public void ActivateState(string name)
     {
-        var states = Runtime.Scenes.FindObjectsOfType<MenuState>();
-        MenuState? chosen = null;
+        var states = Runtime.Scenes.FindObjectsOfType<IScreenState>();
+        IScreenState? chosen = null;
         foreach (var s in states)
             if (s.GameObject.Name == name) { chosen = s; break; }
         if (chosen == null) return;

@@ -6,7 +6,6 @@ using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Services;
 using Quaxo.Game.Profile;
-using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Core;
 
@@ -58,11 +57,11 @@ public abstract class GameStateBase : Component
     public override void Start()
     {
         Runtime.Delayed.CancelAll();
-        HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
+        ScreenEvents.OnPlayerReturned += ScreenEvents_OnPlayerReturned;
         StartCoroutine(WaitForManagers());
     }
 
-    public override void OnDestroy() => HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+    public override void OnDestroy() => ScreenEvents.OnPlayerReturned -= ScreenEvents_OnPlayerReturned;
 
     private IEnumerator WaitForManagers()
     {
@@ -72,7 +71,7 @@ public abstract class GameStateBase : Component
         OnDelayedStart();
     }
 
-    private void HomeState_OnPlayerReturned() => Abort();
+    private void ScreenEvents_OnPlayerReturned() => Abort();
 
     public virtual void OnDelayedStart() { }
 
@@ -142,8 +141,7 @@ public abstract class GameStateBase : Component
 
         if (GameManager.Instance is { ServicesAvailable: true } && player.IsConcentGiven())
         {
-            var missions = Missions.MissionSetsManager.Instance;
-            bool passed = missions != null && missions.HasCurrentMissionSet && missions.IsCurrentMissionSetCompleted;
+            bool passed = MissionProgress.CurrentSet?.IsCompleted ?? false;
             Runtime.Services.Analytics.LogEvent(Analytics.EventLevelEnd,
                 (Analytics.ParameterLevelName, player.GetCompletedMissionSets()),
                 (Analytics.ParameterSuccess, passed ? "passed" : "failed"));

@@ -18,19 +18,17 @@ public sealed class Universe : Component
     {
         managers.Clear();
         instance = null;
+        managerTypes = Array.Empty<Type>();
     }
 
-    /// <summary>The manager classes in declaration order.</summary>
-    public static readonly Type[] ManagerTypes =
+    private static IReadOnlyList<Type> managerTypes = Array.Empty<Type>();
+
+    /// <summary>The manager classes to create, in order, as the game's content registered their templates.</summary>
+    public static IReadOnlyList<Type> ManagerTypes
     {
-        typeof(Economy.BoostManager),
-        typeof(Services.FacebookManager),
-        typeof(GameManager),
-        typeof(Missions.MissionSetsManager),
-        typeof(Profile.NotificationManager),
-        typeof(Profile.PlayerInfo),
-        typeof(Services.RewardAdManager),
-    };
+        get => managerTypes;
+        set => managerTypes = value;
+    }
 
     public static Universe? Instance => instance;
 
@@ -56,7 +54,7 @@ public sealed class Universe : Component
 
     public static void Deserialize(Universe universe)
     {
-        foreach (var type in ManagerTypes)
+        foreach (var type in managerTypes)
         {
             if (type.IsAbstract || !typeof(IManager).IsAssignableFrom(type)) continue;
             if (Runtime.Resources.Load(PATH + type.Name) is not Template template) continue;

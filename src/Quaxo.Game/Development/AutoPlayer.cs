@@ -14,8 +14,9 @@ namespace Quaxo.Game.Development;
 /// <summary>
 /// Plays whole games by itself through the real screens, for demos and smoke tests: play from home, the fire key
 /// whenever the shot tester predicts a hit, now and then a shot too early on purpose so that the miss replay and
-/// the retry offer get played too, then the coin retry when it can pay, continue on game over and home from the
-/// results, the mission screens now and then (skipping a mission it can afford). Any other screen it meets (the pause, a popup, a message, a screen still to come, or none at all) it
+/// the retry offer get played too, then the coin retry when it can pay, continue on game over, on from the results
+/// to the cook's order, and home once the order is paid (now and then after a double-reward video), the mission
+/// screens now and then (skipping a mission it can afford). Any other screen it meets (the pause, a popup, a message, a screen still to come, or none at all) it
 /// leaves once it has been seen, as the back key or a home button would. Everything it does is what a player's key
 /// or button would do; its choices come from the game's seed.
 /// </summary>
@@ -30,11 +31,17 @@ public sealed class AutoPlayer : Component
     public const int EarlyShotOdds = 6;
     /// <summary>How long any other screen, a popup, or no screen at all, is left up before it is answered.</summary>
     public const float OtherScreenDelay = 2f;
+    /// <summary>Time on the cook's order: its payout has run and the coins are on their way.</summary>
+    public const float OrderDelay = Quaxo.Game.Economy.DuckInvoiceLayer.PayDelay + 1.5f;
+    /// <summary>About one order in this many is doubled with a video.</summary>
+    public const int DoubleVideoOdds = 3;
 
     private static readonly object noScreen = new();
 
     private MenuState? home, game, gameOver, results;
     private OfferRetryState? offer;
+    private Quaxo.Game.Economy.OrderReceivedState? order;
+    private bool orderDrawn, orderVideo;
     private PopupHost? popups;
     private GameServicesView? servicesView;
     private ShotgunControls? controls;
@@ -60,6 +67,8 @@ public sealed class AutoPlayer : Component
     public int GamesStarted { get; private set; }
     public int RetriesTaken { get; private set; }
     public int RetriesDeclined { get; private set; }
+    /// <summary>Double-reward videos asked for on the cook's order.</summary>
+    public int VideosWatched { get; private set; }
     /// <summary>Screens and popups it left because nothing else answers them.</summary>
     public int ScreensLeft { get; private set; }
     public int MissionScreensOpened => missions.MissionScreensOpened;
@@ -119,9 +128,15 @@ public sealed class AutoPlayer : Component
         }
         if (results is { IsActive: true })
         {
-            if (Shown(results, ScreenDelay)) manager.ActivateState(ScreensContent.Home);
+            if (Shown(results, ScreenDelay)) manager.ActivateState(ScreensContent.OrderReceived);
             return;
         }
+        if (order is { IsActive: true })
+        {
+            AnswerOrder(manager);
+            return;
+        }
+        orderDrawn = false;
         if (PopupUp())
         {
             if (Shown(popups!, OtherScreenDelay)) ClosePopups();
@@ -226,6 +241,38 @@ public sealed class AutoPlayer : Component
         }
     }
 
+    /// <summary>Waits for the payout, now and then doubles it with a video first, then goes home.</summary>
+    private void AnswerOrder(GameManager manager)
+    {
+        if (Runtime.Services.RewardedVideo.IsShowing) return;
+        if (!orderDrawn)
+        {
+            orderDrawn = true;
+            orderVideo = Runtime.Random.Range(0, DoubleVideoOdds) == 0;
+        }
+        if (!Shown(order!, OrderDelay)) return;
+        var ads = Quaxo.Game.Services.RewardAdManager.Instance;
+        var invoice = Invoice();
+        if (orderVideo && ads != null && ads.RewardedAdReady() && invoice is { DoubleItButton.Interactable: true })
+        {
+            orderVideo = false;
+            shownScreen = null;
+            VideosWatched++;
+            invoice.WatchDoubleRewardVideo();
+            return;
+        }
+        shownScreen = null;
+        manager.ActivateState(ScreensContent.Home);
+    }
+
+    private Quaxo.Game.Economy.DuckInvoiceLayer? Invoice()
+    {
+        var layers = order!.InstantiatedLayers;
+        for (int i = 0; i < layers.Count; i++)
+            if (layers[i] is Quaxo.Game.Economy.DuckInvoiceLayer { IsDestroyed: false } invoice) return invoice;
+        return null;
+    }
+
     /// <summary>Whether <paramref name="screen"/> has been up for <paramref name="seconds"/> of game time.</summary>
     private bool Shown(object screen, float seconds)
     {
@@ -267,6 +314,7 @@ public sealed class AutoPlayer : Component
                 case ScreensContent.GameOver: gameOver = s; break;
                 case ScreensContent.Results: results = s; break;
                 case RetryOfferContent.StateName: offer = s as OfferRetryState; break;
+                case ScreensContent.OrderReceived: order = s as Quaxo.Game.Economy.OrderReceivedState; break;
             }
         }
         states.Clear();
@@ -276,7 +324,7 @@ public sealed class AutoPlayer : Component
         servicesView = GameObject.GetComponentInChildren<GameServicesView>(true);
     }
 
-    private bool Complete() => Live(home) && Live(game) && Live(gameOver) && Live(results) && Live(offer) && Live(controls)
+    private bool Complete() => Live(home) && Live(game) && Live(gameOver) && Live(results) && Live(offer) && Live(order) && Live(controls)
         && Live(session) && Live(popups) && Live(servicesView);
 
     private static bool Live(Component? c) => c != null && !c.IsDestroyed;

@@ -12,7 +12,7 @@ public static class ScreenshotTriggers
 {
     /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word or state:NAME.</summary>
     public static bool IsKnown(string? on) =>
-        on is "miss" or "rewind" or "perfect" or "word"
+        on is "miss" or "rewind" or "perfect" or "word" or "payout"
         || (on != null && on.StartsWith("state:", StringComparison.Ordinal) && on.Length > "state:".Length);
 
     /// <summary>The test for the moment <paramref name="on"/>, or null for none.</summary>
@@ -22,9 +22,18 @@ public static class ScreenshotTriggers
         "rewind" => MidRewind,
         "perfect" => AfterPerfect(),
         "word" => HalfWayThroughAWord(),
+        "payout" => CoinsInTheAir,
         { } state when state.StartsWith("state:", StringComparison.Ordinal) => InState(state["state:".Length..]),
         _ => null,
     };
+
+    /// <summary>An invoice's payout coins on their way: the first have landed in the counter, others still fly.</summary>
+    private static bool CoinsInTheAir()
+    {
+        if (GameObject.FindObjectOfType<Quaxo.Game.Economy.CollectingEffectController>() is not { CoinsAskedFor: > 4 } thrower) return false;
+        var coins = thrower._itemList;
+        return coins.Count > 0 && !coins[0]._animationRunning && coins[^1]._animationRunning;
+    }
 
     /// <summary>The instant replay has slowed the game to (nearly) a standstill with the pellet cloud at the bird.</summary>
     private static Func<bool> MissReplayFrozen()

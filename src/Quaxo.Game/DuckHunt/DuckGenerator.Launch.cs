@@ -3,7 +3,6 @@ using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
-using Quaxo.Game.Economy;
 using Quaxo.Game.Profile;
 
 namespace Quaxo.Game.DuckHunt;
@@ -218,7 +217,7 @@ public partial class DuckGenerator
         if (InTutorial) return ducks[0].Type;
         float v = Runtime.Random.Value;
         float g = PlayerInfo.Instance?.GetDuckVarietyMultiplier() ?? 1f;
-        bool boost = BoostManager.Instance?.IsRareDucksBoostActive() ?? false;
+        bool boost = RareDucksBoostActive?.Invoke() ?? false;
         int stage = currentWave?.Stage ?? 0;
         float a = 0f;
         for (int i = ducks.Length - 1; i >= 1; i--)

@@ -46,6 +46,9 @@ public partial class DuckGenerator : Component
     public readonly List<FlockHost> ConsumedFlocks = new();
     public int CurrentStage = -1;
 
+    /// <summary>Whether the rare duck boost runs; the boost manager sets it.</summary>
+    public static Func<bool>? RareDucksBoostActive;
+
     private DuckHuntGameState? session;
     private bool subscribed;
     /// <summary>Held by a miss (or a fly-away) until the restart after the rewind; a game's resume leaves it held.</summary>

@@ -1,3 +1,5 @@
+using Quaxo.Game.Profile;
+
 namespace Quaxo.Game.DuckHunt;
 
 public partial class DuckHuntGameState
@@ -17,7 +19,7 @@ public partial class DuckHuntGameState
     public static event ScoreChangedHandler? OnScoreChanged;
     /// <summary>The wave's last duck died.</summary>
     public static event WaveCompletedHandler? OnWaveCompleted;
-    /// <summary>A miss is to be offered a retry; the offer answers with <see cref="OfferRetryState.OnRetry"/> or <see cref="OfferRetryState.OnRetryCanceled"/>.</summary>
+    /// <summary>A miss is to be offered a retry; the offer answers with <see cref="RetryAnswer.OnRetry"/> or <see cref="RetryAnswer.OnRetryCanceled"/>.</summary>
     public static event MissedHandler? OnMissed;
 
     // Raised by the tutorial rounds.
@@ -32,7 +34,12 @@ public partial class DuckHuntGameState
 
     private static void RaiseScoreChanged(int score) => OnScoreChanged?.Invoke(score);
 
-    private static void RaiseWaveCompleted() => OnWaveCompleted?.Invoke();
+    private static void RaiseWaveCompleted()
+    {
+        // The profile sits below the hunt: it is told first, as it was the first to listen.
+        PlayerInfo.Instance?.OnWaveCompleted();
+        OnWaveCompleted?.Invoke();
+    }
 
     internal static void RaiseMissed(int finalScore) => OnMissed?.Invoke(finalScore);
 

@@ -75,7 +75,7 @@ public partial class DuckHuntGameState
         if (canceledWhileAnnouncing)
         {
             canceledWhileAnnouncing = false;
-            OfferRetryState_OnRetryCanceled();
+            RetryAnswer_OnRetryCanceled();
         }
     }
 
@@ -83,7 +83,7 @@ public partial class DuckHuntGameState
     /// The player continues: the ducks of the flock shot since it was acquired fly again, in bird order, and time
     /// goes back to the acquisition. Their earlier kills stay counted.
     /// </summary>
-    public void OfferRetryState_OnRetry()
+    public void RetryAnswer_OnRetry()
     {
         retryOffered = false;
         var flock = currentFlock;
@@ -106,7 +106,7 @@ public partial class DuckHuntGameState
         gm.Rewind(SecondsSinceAcquired());
     }
 
-    public void OfferRetryState_OnRetryCanceled()
+    public void RetryAnswer_OnRetryCanceled()
     {
         // The offer refuses at once when it has nothing to offer: the game ends only after every listener heard the miss.
         if (announcingMiss)

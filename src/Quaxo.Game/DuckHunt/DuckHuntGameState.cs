@@ -3,7 +3,6 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.Services;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Ballistics;
-using Quaxo.Game.Content.Spots;
 using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
 
@@ -108,15 +107,15 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
         {
             DuckGenerator.OnNewFlockGenerated += DuckGenerator_OnNewFlockGenerated;
             PlayerInfo.OnHuntingSpotChanged += PlayerInfo_OnHuntingSpotChanged;
-            OfferRetryState.OnRetry += OfferRetryState_OnRetry;
-            OfferRetryState.OnRetryCanceled += OfferRetryState_OnRetryCanceled;
+            RetryAnswer.OnRetry += RetryAnswer_OnRetry;
+            RetryAnswer.OnRetryCanceled += RetryAnswer_OnRetryCanceled;
         }
         else
         {
             DuckGenerator.OnNewFlockGenerated -= DuckGenerator_OnNewFlockGenerated;
             PlayerInfo.OnHuntingSpotChanged -= PlayerInfo_OnHuntingSpotChanged;
-            OfferRetryState.OnRetry -= OfferRetryState_OnRetry;
-            OfferRetryState.OnRetryCanceled -= OfferRetryState_OnRetryCanceled;
+            RetryAnswer.OnRetry -= RetryAnswer_OnRetry;
+            RetryAnswer.OnRetryCanceled -= RetryAnswer_OnRetryCanceled;
         }
     }
 

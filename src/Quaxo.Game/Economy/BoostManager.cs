@@ -1,5 +1,6 @@
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 
 namespace Quaxo.Game.Economy;
@@ -26,6 +27,7 @@ public partial class BoostManager : Manager<BoostManager>
     public override void Awake()
     {
         RareDucksBoostUntil = Stores.Obscured.GetDouble(PlayerInfo.Keys.RareDuckBoost, PlayerInfo.Defaults.RareDuckBoost);
+        DuckGenerator.RareDucksBoostActive = static () => Instance?.IsRareDucksBoostActive() ?? false;
     }
 
     public static double GetLocalTime() => (WallClock.UtcNow - date1900).TotalSeconds;

@@ -57,6 +57,8 @@ public partial class MissionSetsManager
                 if (!m.IsAchieved()) { m.OnScored(SpotReferenceName, score); Check(m); }
         }
 
+        public bool IsCompleted => IsMissionSetCompleted();
+
         /// <summary>At least one mission, and every one achieved or skipped.</summary>
         public bool IsMissionSetCompleted()
         {

@@ -5,7 +5,6 @@ using Quaxo.Engine.Storage;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
-using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Missions;
 
@@ -70,14 +69,14 @@ public partial class MissionSetsManager : Manager<MissionSetsManager>
             GameStateBase.GameFinished += GameStateBase_GameFinished;
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
             GameStateBase.GameAborted += GameStateBase_GameAborted;
-            HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
+            ScreenEvents.OnPlayerReturned += ScreenEvents_OnPlayerReturned;
         }
         else
         {
             GameStateBase.GameFinished -= GameStateBase_GameFinished;
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
             GameStateBase.GameAborted -= GameStateBase_GameAborted;
-            HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+            ScreenEvents.OnPlayerReturned -= ScreenEvents_OnPlayerReturned;
             CountKills(false);
         }
     }
@@ -116,7 +115,7 @@ public partial class MissionSetsManager : Manager<MissionSetsManager>
     /// Back home: a completed set not paid yet is paid and shown (on the next step, once home has finished
     /// coming up); a paid one still current gives way to the next, so that nothing waits on a screen for good.
     /// </summary>
-    public void HomeState_OnPlayerReturned()
+    public void ScreenEvents_OnPlayerReturned()
     {
         if (CurrentMissionSet is not { } set || !set.IsMissionSetCompleted()) return;
         if (IsCurrentMissionSetUnpaid) Runtime.Delayed.Schedule(showCompleted ??= () => ShowMissionSetCompleted(), 0f);

@@ -6,6 +6,9 @@ public interface IMissionProgress
     void OnPerfectStrike(int length);
     void OnPerfectStrikeEnded(int length);
     void OnWaveCompleted(string spotReferenceName, int wave);
+
+    /// <summary>Every mission of the set is done.</summary>
+    bool IsCompleted => false;
 }
 
 /// <summary>

@@ -62,7 +62,6 @@ public partial class PlayerInfo : Manager<PlayerInfo>
         // A tutorial flag that could not be read is no sign of a new player.
         bool tutorialPending = !IsTutorialCompleted() && !Local.IsLost(Keys.TutorialCompleted);
         if (tutorialPending || GetMoney() < 0) SetMoney(StartingMoney, false);
-        SubscribeToSession();
         SetStartDate();
         OnNewSession();
         if (IsConcentGiven()) InitAnalytics();
@@ -70,22 +69,16 @@ public partial class PlayerInfo : Manager<PlayerInfo>
 
     public override void OnDestroy()
     {
-        UnsubscribeFromSession();
         GameManager.OnServicesReady -= GameManager_OnServicesReady;
     }
 
     /// <summary>The first wave ever completed switches the beginner helpers off for good.</summary>
-    public void DuckHuntGameState_OnWaveCompleted()
+    public void OnWaveCompleted()
     {
         Quaxo.Engine.Diagnostics.Log.Info("DISABLE HELPERS");
         DisableHelpers();
     }
 
-    // The duck hunt session's wave-completed event is wired here by the session's side once it exists.
-    partial void SubscribeToSessionImpl();
-    partial void UnsubscribeFromSessionImpl();
-    private void SubscribeToSession() => SubscribeToSessionImpl();
-    private void UnsubscribeFromSession() => UnsubscribeFromSessionImpl();
 
     public void ResetGameStatistics() => CurrentGameStatistics = new GameStatistics();
 

@@ -5,7 +5,6 @@ using Quaxo.Engine.Audio;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Storage;
-using Quaxo.Game.Content.Guns;
 using Quaxo.Game.DuckHunt;
 using FirearmState = Quaxo.Game.Shotgun.ShotgunControls.FirearmState;
 
@@ -108,14 +107,14 @@ public abstract class Gun : Component
     /// <summary>Cycles the bolt (or pump) visibly; nothing waits for it on the guns without a pump.</summary>
     protected void CycleAction()
     {
-        if (GunAnimator != null && GunAnimator.HasState(GunAnimations.PumpAction)) GunAnimator.CrossFade(GunAnimations.PumpAction, 0f);
+        if (GunAnimator != null && GunAnimator.HasState(GunStateNames.PumpAction)) GunAnimator.CrossFade(GunStateNames.PumpAction, 0f);
     }
 
     /// <summary>The reload of the guns with a reload sound: the sound (if set), the reload motion, and completion after 1.5 s.</summary>
     protected void ReloadWithSound(AudioSource? sound, Action reloadDone)
     {
         sound?.Play();
-        if (GunAnimator != null && GunAnimator.HasState(GunAnimations.Reload)) GunAnimator.CrossFade(GunAnimations.Reload, 0f);
+        if (GunAnimator != null && GunAnimator.HasState(GunStateNames.Reload)) GunAnimator.CrossFade(GunStateNames.Reload, 0f);
         Runtime.Delayed.Schedule(reloadDone, ReloadSoundTime);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Core;
 
 namespace Quaxo.Game.UI;
 

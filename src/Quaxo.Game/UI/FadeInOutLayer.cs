@@ -1,4 +1,5 @@
 using Quaxo.Engine;
+using Quaxo.Game.Core;
 
 namespace Quaxo.Game.UI;
 

@@ -3,6 +3,7 @@ using Quaxo.Engine.Input;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.Storage;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Services;
@@ -10,16 +11,14 @@ using Quaxo.Game.Services;
 namespace Quaxo.Game.UI;
 
 /// <summary>
-/// The home screen. Raises <see cref="OnPlayerReturned"/> when the player is back on it: every time it activates
+/// The home screen. Raises <see cref="ScreenEvents.OnPlayerReturned"/> when the player is back on it: every time it activates
 /// itself, once more by the delayed start-up call, and when the application regains focus after a long absence
 /// outside a game (or when a double-rate offer has become due). Only that last case starts a new session.
 /// </summary>
 public partial class HomeState : MenuState
 {
-    public delegate void PlayerReturnedHandler();
     public delegate void QuitRequestedHandler();
 
-    public static event PlayerReturnedHandler? OnPlayerReturned;
     /// <summary>The player confirmed leaving from the home screen: the host closes the application.</summary>
     public static event QuitRequestedHandler? OnQuitRequested;
 
@@ -46,7 +45,7 @@ public partial class HomeState : MenuState
     /// <summary>Seconds since 1 January 1900 when the application last lost focus; −1 until then.</summary>
     public double FocusOutTime => focusOutTime;
 
-    public static void RaisePlayerReturned() => OnPlayerReturned?.Invoke();
+    public static void RaisePlayerReturned() => ScreenEvents.RaisePlayerReturned();
 
     /// <summary>The quit popup's "Yes".</summary>
     public static void RequestQuit() => OnQuitRequested?.Invoke();

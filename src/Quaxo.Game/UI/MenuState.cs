@@ -9,7 +9,7 @@ namespace Quaxo.Game.UI;
 /// shows this state's layers; a child state hides the regions <see cref="HidesMask"/> of its ancestors' layers
 /// while it is active. The state's name is its object's name.
 /// </summary>
-public class MenuState : Component
+public class MenuState : Component, IScreenState
 {
     public delegate void StateWillActivateHandler(MenuState state);
     public delegate void StateActivatedHandler(MenuState state, MenuLayerMask hideMask);

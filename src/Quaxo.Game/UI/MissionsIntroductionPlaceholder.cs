@@ -1,4 +1,5 @@
 using Quaxo.Engine.Scene;
+using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
 
 namespace Quaxo.Game.UI;
@@ -20,11 +21,11 @@ public class MissionsIntroductionPlaceholder : Component
     {
         if (subscribed == on) return;
         subscribed = on;
-        if (on) HomeState.OnPlayerReturned += HomeState_OnPlayerReturned;
-        else HomeState.OnPlayerReturned -= HomeState_OnPlayerReturned;
+        if (on) ScreenEvents.OnPlayerReturned += ScreenEvents_OnPlayerReturned;
+        else ScreenEvents.OnPlayerReturned -= ScreenEvents_OnPlayerReturned;
     }
 
-    public void HomeState_OnPlayerReturned()
+    public void ScreenEvents_OnPlayerReturned()
     {
         var player = PlayerInfo.Instance;
         if (player == null || !player.ShouldIntroduceMissions()) return;

@@ -3,7 +3,6 @@ using Quaxo.Engine.Audio;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Aim;
-using Quaxo.Game.Content;
 
 namespace Quaxo.Game.UI;
 
@@ -27,6 +26,9 @@ public class MusicPlayer : Component
 
     public bool IsPlaying => source is { IsPlaying: true };
 
+    /// <summary>Where the music comes from; the game's content sets it.</summary>
+    public static Func<AudioClip?>? LoadClip;
+
     /// <summary>The player camera's music player, made on first use; null without a camera.</summary>
     public static MusicPlayer? Find()
     {
@@ -36,7 +38,7 @@ public class MusicPlayer : Component
         var player = go.GetComponent<MusicPlayer>();
         if (player != null) return player;
         var s = go.AddComponent<AudioSource>();
-        s.Clip = Music.Clip;
+        s.Clip = LoadClip?.Invoke();
         s.Loop = true;
         player = go.AddComponent<MusicPlayer>();
         player.source = s;

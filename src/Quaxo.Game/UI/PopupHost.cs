@@ -1,5 +1,6 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
+using Quaxo.Game.Core;
 
 namespace Quaxo.Game.UI;
 

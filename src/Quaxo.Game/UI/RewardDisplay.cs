@@ -3,6 +3,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Core;
 using Quaxo.Game.Shotgun.Motion;
 
 namespace Quaxo.Game.UI;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun.Motion;
 using Loc = Quaxo.Engine.Localization.Localization;

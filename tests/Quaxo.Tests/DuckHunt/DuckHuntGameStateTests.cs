@@ -89,7 +89,7 @@ public class DuckHuntGameStateTests : TestBase
         Assert.Contains("Missed 2", hunt.Events);
 
         float acquiredAt = ducks[1].RetryFlyPos;
-        OfferRetryState.RaiseRetry();
+        RetryAnswer.RaiseRetry();
         Assert.Equal(ducks, flock);
         Assert.Same(flock, Session.CurrentFlock);
         Assert.Empty(Session.PendingBirds);
@@ -140,7 +140,7 @@ public class DuckHuntGameStateTests : TestBase
         Assert.Equal(1, hunt.Statistics.WavesPassed);
 
         Session.OfferRetry();
-        OfferRetryState.RaiseRetry();
+        RetryAnswer.RaiseRetry();
         Assert.True(SessionFixture.RunUntil(() => !hunt.Manager.Rewinding, 10));
         SessionFixture.Kill(last);
         SessionFixture.Kill(flock[0]);
@@ -199,7 +199,7 @@ public class DuckHuntGameStateTests : TestBase
         SessionFixture.Kill(flock[0]);
         Session.OfferRetry();
 
-        OfferRetryState.RaiseRetryCanceled();
+        RetryAnswer.RaiseRetryCanceled();
 
         Assert.Equal(new[] { "NewGameStarted", "Missed 1", "GameAborted", "GameFinished 1" }, hunt.Events);
         Assert.False(Session.IsGameOngoing());

@@ -8,6 +8,7 @@ using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Services;
+using Quaxo.Game.UI;
 
 namespace Quaxo.Tests.DuckHunt;
 

@@ -63,7 +63,7 @@ public class AutoPlayerTests : TestBase
         profile.SetRewindCount(2);
         profile.SetMoney(250, false);
         int retried = 0;
-        Quaxo.Game.DuckHunt.OfferRetryState.OnRetry += () => retried++;
+        Quaxo.Game.DuckHunt.RetryAnswer.OnRetry += () => retried++;
         HuntFixture.RunUntil(() => player.RetriesTaken >= 1 && player.RetriesDeclined >= 1, 240);
         string trail = string.Join(",", watch.Screens) + $" shots {player.ShotsFired} early {player.EarlyShots} taken {player.RetriesTaken} declined {player.RetriesDeclined} money {profile.GetMoney()}";
         Assert.True(player.EarlyShots >= 1, trail);

@@ -3,6 +3,7 @@ using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Services;
+using Quaxo.Game.UI;
 using Quaxo.Tests.UI;
 
 namespace Quaxo.Tests.EndToEnd;

@@ -5,6 +5,7 @@ using Quaxo.Game.Content;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Services;
+using Quaxo.Game.UI;
 using Quaxo.Tests.UI;
 
 namespace Quaxo.Tests.EndToEnd;

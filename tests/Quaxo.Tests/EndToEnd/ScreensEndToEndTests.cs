@@ -85,16 +85,20 @@ public class ScreensEndToEndTests : TestBase
         Assert.Equal(money - OfferRetryState.FirstRewindCost, PlayerInfo.Instance.GetMoney());
         Assert.Equal(Shown(finalScore), gameOver.GameObject.GetComponentInChildren<FinalScoreLayer>(true)!.FinalScoreText!.Value);
 
-        // Game over's continue button leads to the results, and their way on leads home.
+        // Game over's continue button leads to the results, their way on to the cook's order, and its way on home.
         Press(p, gameOver, "ContinueButton");
         Assert.True(results.IsActive);
         Assert.False(gameOver.IsActive);
         var panel = ScreensWorld.Layer<ResultsLayer>(results);
         Assert.Equal(Shown(finalScore), panel.FinalScoreText!.Value);
         Assert.Equal(Shown(finalScore), panel.HighScoreText!.Value);
-        Press(p, results, MissionGate.MissionScreensFirst() ? "TapToContinue" : "HomeButton");
-        Assert.True(home.IsActive);
+        var order = ScreensWorld.State(ScreensContent.OrderReceived);
+        Press(p, results, MissionGate.MissionScreensFirst() ? "TapToContinue" : "ContinueButton");
+        Assert.True(order.IsActive);
         Assert.False(results.IsActive);
+        Press(p, order, MissionGate.MissionScreensFirst() ? "TapToContinue" : "HomeButton");
+        Assert.True(home.IsActive);
+        Assert.False(order.IsActive);
         Assert.False(game.IsActive);
         Assert.False(p.Session.IsGameOngoing());
         p.RunUntil(() => false, 1);

@@ -6,6 +6,7 @@ using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Services;
 using Quaxo.Game.Shotgun;
+using Quaxo.Game.UI;
 using Quaxo.Tests.UI;
 using KeyType = Quaxo.Game.Aim.AimPathLookAtSource.AimAnimationKeyType;
 

@@ -60,7 +60,8 @@ public class WayIntoAGameTests : TestBase
                 break;
             case QuitAt.AtHomeAfterTheGame:
                 Assert.True(HuntFixture.RunUntil(() => State(ScreensContent.Results).IsActive, 120), "no results");
-                Assert.True(HuntFixture.RunUntil(() => State(ScreensContent.Home).IsActive, 10), "not home after the results");
+                // Through the cook's order, whose payout may first be doubled with a video.
+                Assert.True(HuntFixture.RunUntil(() => State(ScreensContent.Home).IsActive, 20), "not home after the results");
                 break;
         }
 

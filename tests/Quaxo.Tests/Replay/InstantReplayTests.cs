@@ -92,7 +92,7 @@ public class InstantReplayTests : TestBase
         var replay = Replay(withCamera: true);
         Miss();
         Runtime.Steps(30);
-        OfferRetryState.RaiseRetry();
+        RetryAnswer.RaiseRetry();
         Assert.False(replay.IsReplaying);
         Assert.True(replay.FollowCamera!.reverting);
         Assert.Null(replay.FollowCamera.Target);
@@ -108,7 +108,7 @@ public class InstantReplayTests : TestBase
         var replay = Replay(withCamera: true);
         Miss();
         Runtime.Steps(2);
-        OfferRetryState.RaiseRetry();
+        RetryAnswer.RaiseRetry();
         Runtime.Steps(60);
         Assert.Null(replay.FollowCamera!.Target);
         Assert.Equal(Muzzle, replay.FollowCamera.Transform.Position);

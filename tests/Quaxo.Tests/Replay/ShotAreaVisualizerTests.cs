@@ -2,6 +2,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;

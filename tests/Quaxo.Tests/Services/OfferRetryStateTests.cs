@@ -3,6 +3,7 @@ using Quaxo.Engine.Services;
 using Quaxo.Game.Profile;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Services;
+using Quaxo.Game.UI;
 
 namespace Quaxo.Tests.Services;
 

@@ -28,8 +28,8 @@ public abstract class RetryOfferFixture : AdFixture
         var canvas = Canvas.Create("Screens", new Vector2(1280f, 720f), 0.5f);
         Game = new GameObject("Game", canvas.GameObject).AddComponent<MenuState>();
         Offer = withLayout ? RetryOfferContent.BuildState(Game.GameObject) : new GameObject("OfferRetry", Game.GameObject).AddComponent<OfferRetryState>();
-        OfferRetryState.OnRetry += () => Outcomes.Add("retry");
-        OfferRetryState.OnRetryCanceled += () => Outcomes.Add("canceled");
+        RetryAnswer.OnRetry += () => Outcomes.Add("retry");
+        RetryAnswer.OnRetryCanceled += () => Outcomes.Add("canceled");
         Player.SetMoney(1000, false);
         Player.SetRewindCount(5);
         Runtime.Step();

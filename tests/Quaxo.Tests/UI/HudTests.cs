@@ -4,6 +4,7 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
+using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Services;

@@ -58,11 +58,17 @@ public class KeyboardTests : TestBase
         Assert.True(State("Results").IsActive);
         Assert.False(State("GameOver").IsActive);
 
+        // Either way on from the results goes to the cook's order.
         Runtime.Run(1.5);
         Press(Key.Continue);
-        // Without the tap to continue the results offer home or another game, which the key does not choose.
+        Assert.True(State("OrderReceived").IsActive);
+        Assert.False(State("Results").IsActive);
+
+        Runtime.Run(1.5);
+        Press(Key.Continue);
+        // Without the tap to continue the order offers home or another game, which the key does not choose.
         Assert.Equal(missionsFirst, State("Home").IsActive);
-        Assert.Equal(!missionsFirst, State("Results").IsActive);
+        Assert.Equal(!missionsFirst, State("OrderReceived").IsActive);
     }
 
     [Fact]
@@ -85,7 +91,7 @@ public class KeyboardTests : TestBase
         Assert.True(host.PopupOpen());
         host.Close();
         Press(Key.Continue);
-        Assert.True(State("Home").IsActive);
+        Assert.True(State("OrderReceived").IsActive);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Core;
 using Quaxo.Game.Shotgun.Motion;
 using Quaxo.Game.UI;
 using static Quaxo.Tests.UI.MenuTestScene;

@@ -20,7 +20,7 @@ public class ScreensTests : TestBase
     private void Boot()
     {
         ScreensWorld.Boot();
-        HomeState.OnPlayerReturned += () => returns++;
+        ScreenEvents.OnPlayerReturned += () => returns++;
     }
 
     private static void Press(Key key)
@@ -35,7 +35,7 @@ public class ScreensTests : TestBase
     public void HomeComesUpAtStartAndRaisesTheReturnTwice()
     {
         int raised = 0;
-        HomeState.OnPlayerReturned += () => raised++;
+        ScreenEvents.OnPlayerReturned += () => raised++;
         ScreensWorld.Boot();
         Assert.True(State("Home").IsActive);
         Assert.Equal(2, raised);
@@ -155,7 +155,7 @@ public class ScreensTests : TestBase
     }
 
     [Fact]
-    public void TheEndOfAGameShowsTheFinalScoreAndBackOnTheResultsGoesHome()
+    public void TheEndOfAGameShowsTheFinalScoreAndBackGoesHomeByTheCooksOrder()
     {
         Boot();
         ScreensContent.PlayNewGame();
@@ -171,9 +171,13 @@ public class ScreensTests : TestBase
         Runtime.Step();
         var results = Layer<ResultsLayer>(State("Results"));
         Assert.Equal("1234", results.HighScoreText!.Value);
+        // Back on the results does not skip the order that pays for the game; back on the order goes home.
+        Press(Key.Back);
+        Assert.True(State("OrderReceived").IsActive);
+        Assert.False(State("Results").IsActive);
         Press(Key.Back);
         Assert.True(State("Home").IsActive);
-        Assert.False(State("Results").IsActive);
+        Assert.False(State("OrderReceived").IsActive);
     }
 
     [Fact]
@@ -198,7 +202,6 @@ public class ScreensTests : TestBase
     [Theory]
     [InlineData("Welcome")]
     [InlineData("GearSelection")]
-    [InlineData("OrderReceived")]
     public void ScreensStillToComeHandBackToHome(string name)
     {
         Boot();

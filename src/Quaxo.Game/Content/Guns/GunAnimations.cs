@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quaxo.Engine.Animation;
 using Quaxo.Engine.Scene;
+using Quaxo.Game.Shotgun;
 
 namespace Quaxo.Game.Content.Guns;
 
@@ -11,9 +12,9 @@ namespace Quaxo.Game.Content.Guns;
 /// </summary>
 public static class GunAnimations
 {
-    public const string Loaded = "Loaded";
-    public const string PumpAction = "PumpAction";
-    public const string Reload = "Reload";
+    public const string Loaded = GunStateNames.Loaded;
+    public const string PumpAction = GunStateNames.PumpAction;
+    public const string Reload = GunStateNames.Reload;
 
     public static readonly IReadOnlyList<string> States = new[] { Loaded, PumpAction, Reload };
 

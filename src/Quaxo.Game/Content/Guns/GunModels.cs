@@ -3,6 +3,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Animation;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
+using Quaxo.Game.Shotgun;
 
 namespace Quaxo.Game.Content.Guns;
 
@@ -79,7 +80,7 @@ public static class GunModels
         var muzzle = new GameObject(MuzzleName, model);
         muzzle.Transform.LocalPosition = d.Muzzle;
         followers.Add(new BarrelFollower(muzzle.Transform, d.Muzzle, false));
-        var flashNode = Part(MuzzleFlashName, muzzle, Vector3.Zero, flashMesh ??= MuzzleFlashEffect.BuildMesh(), renderers);
+        var flashNode = Part(MuzzleFlashName, muzzle, Vector3.Zero, flashMesh ??= MuzzleFlashMesh.Build(), renderers);
         flashNode.GetComponent<MeshRenderer>()!.Unlit = true;
         flashNode.SetActive(false);
         var flash = muzzle.AddComponent<MuzzleFlashEffect>();

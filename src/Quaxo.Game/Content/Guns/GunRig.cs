@@ -2,6 +2,7 @@ using System.Numerics;
 using Quaxo.Engine.Animation;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
+using Quaxo.Game.Shotgun;
 
 namespace Quaxo.Game.Content.Guns;
 

@@ -14,7 +14,7 @@ public sealed record TerrainMesh(string Name, MeshData Mesh, bool DoubleSided);
 /// A hunting spot's land: the height of its ground (water counts as ground where it covers it) and its few merged,
 /// flat-shaded scenery meshes, in world space around a player standing at the origin and looking along +Z.
 /// </summary>
-public sealed class TerrainData : ITerrainHeight
+public sealed class TerrainData : ISpotLand
 {
     private readonly TerrainGrid grid;
 

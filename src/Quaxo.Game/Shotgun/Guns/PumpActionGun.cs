@@ -3,7 +3,6 @@ using Quaxo.Engine;
 using Quaxo.Engine.Animation;
 using Quaxo.Engine.Audio;
 using Quaxo.Engine.Scene;
-using Quaxo.Game.Content.Guns;
 using FirearmState = Quaxo.Game.Shotgun.ShotgunControls.FirearmState;
 
 namespace Quaxo.Game.Shotgun;
@@ -74,7 +73,7 @@ public abstract class PumpActionGun : Gun
     }
 
     public override bool ReadyToFire()
-        => Ammo != 0 && PumpHandleController != null && PumpHandleController.GetCurrentStateName(0) == GunAnimations.Loaded && !pumping;
+        => Ammo != 0 && PumpHandleController != null && PumpHandleController.GetCurrentStateName(0) == GunStateNames.Loaded && !pumping;
 
     public override void OnStateChanged(FirearmState previousState, FirearmState newState)
     {
@@ -128,6 +127,6 @@ public abstract class PumpActionGun : Gun
     {
         if (animator == null) return;
         if (speed is { } s) animator.Speed = s;
-        animator.CrossFade(GunAnimations.PumpAction, 0f);
+        animator.CrossFade(GunStateNames.PumpAction, 0f);
     }
 }

@@ -1,7 +1,7 @@
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Scene;
 
-namespace Quaxo.Game.Content.Spots;
+namespace Quaxo.Game.DuckHunt;
 
 /// <summary>
 /// The current spot's ground for physics: while enabled it is <see cref="Physics.Ground"/>, and its object (with the
@@ -9,7 +9,7 @@ namespace Quaxo.Game.Content.Spots;
 /// </summary>
 public sealed class SpotTerrain : Component, ITerrainHeight
 {
-    public TerrainData? Data;
+    public ISpotLand? Data;
     /// <summary>The session sets it to 4 as the phone terrain's level of detail; the desktop mesh has one level.</summary>
     public int HeightmapMaximumLOD;
 
@@ -27,4 +27,10 @@ public sealed class SpotTerrain : Component, ITerrainHeight
     {
         if (ReferenceEquals(Physics.Ground, this)) Physics.SetGround(null, null);
     }
+}
+
+/// <summary>A spot's land as the ground sees it: its name and its surface heights around the player.</summary>
+public interface ISpotLand : ITerrainHeight
+{
+    string Name { get; }
 }

@@ -1,10 +1,9 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Scene;
-using Quaxo.Game.Ballistics;
 using Quaxo.Game.DuckHunt;
 
-namespace Quaxo.Game.Content;
+namespace Quaxo.Game.Ballistics;
 
 /// <summary>Registers the shot tester's content: the pool of target proxies it moves along the birds' future paths.</summary>
 public static class ShotContent

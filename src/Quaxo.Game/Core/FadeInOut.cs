@@ -4,7 +4,7 @@ using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 
-namespace Quaxo.Game.UI;
+namespace Quaxo.Game.Core;
 
 /// <summary>
 /// Fades every renderer material colour, image and text below its object towards a target alpha at

@@ -1,7 +1,6 @@
 using Quaxo.Engine.Scene;
-using Quaxo.Game.DuckHunt;
 
-namespace Quaxo.Game.Core;
+namespace Quaxo.Game.DuckHunt;
 
 /// <summary>For a button: starts a new game of the duck hunt session in the scene, if there is one.</summary>
 public sealed class GameStateController : Component

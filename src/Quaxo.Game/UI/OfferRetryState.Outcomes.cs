@@ -1,9 +1,10 @@
 using Quaxo.Engine;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Services;
 
-namespace Quaxo.Game.DuckHunt;
+namespace Quaxo.Game.UI;
 
 public partial class OfferRetryState
 {
@@ -19,7 +20,7 @@ public partial class OfferRetryState
         offerOpen = false;
         player.SubstractMoney(price);
         Runtime.Delayed.Cancel(ProceedTag);
-        RaiseRetry();
+        RetryAnswer.RaiseRetry();
         Deactivate();
         stats.RetryCount += 1;
         LogAnalytics(ContinueWithCoinsEvent);
@@ -64,7 +65,7 @@ public partial class OfferRetryState
             stats.FreeRetryCount += 1;
         }
         LogAnalytics(ContinueWithVideoEvent);
-        RaiseRetry();
+        RetryAnswer.RaiseRetry();
         Deactivate();
     }
 
@@ -83,13 +84,9 @@ public partial class OfferRetryState
     private void EndWithoutRetry()
     {
         SetButtonsInteractable(false);
-        RaiseRetryCanceled();
+        RetryAnswer.RaiseRetryCanceled();
         Deactivate();
     }
-
-    internal static void RaiseRetry() => OnRetry?.Invoke();
-
-    internal static void RaiseRetryCanceled() => OnRetryCanceled?.Invoke();
 
     private void UnsubscribeFromAds()
     {

@@ -4,25 +4,19 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.Services;
 using Quaxo.Engine.UI;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Services;
-using Quaxo.Game.UI;
 
-namespace Quaxo.Game.DuckHunt;
+namespace Quaxo.Game.UI;
 
 /// <summary>
 /// After a miss that would end the game: a few seconds to continue by paying coins or watching a rewarded video,
 /// while time slows to a standstill and a radial timer runs out. Lies inside the game screen and opens itself on
-/// the session's miss; it sits beside the session, which (with the replay) listens to its answer.
+/// the session's miss; it answers with <see cref="RetryAnswer"/>, which the session and the replay listen to.
 /// </summary>
 public partial class OfferRetryState : MenuState
 {
-    public delegate void RetryHandler();
-    public delegate void RetryCanceledHandler();
-
-    public static event RetryHandler? OnRetry;
-    public static event RetryCanceledHandler? OnRetryCanceled;
-
     /// <summary>Seconds the offer stays open.</summary>
     public const float TimeToHide = 4.5f;
     public const int FirstRewindCost = 200;
@@ -90,7 +84,7 @@ public partial class OfferRetryState : MenuState
         var stats = player?.CurrentGameStatistics;
         if (player == null || stats == null || !OffersRetry(finalScore, stats.RetryCount, player.GetRewindCount()))
         {
-            RaiseRetryCanceled();
+            RetryAnswer.RaiseRetryCanceled();
             return;
         }
         Activate();
