@@ -31,7 +31,7 @@ public class AimBenchmarks
         var rig = new GameObject("Rig");
         rig.Transform.Position = new Vector3(0f, 1.5f, 0f);
         var host = new GameObject("GunAim", rig);
-        var assembly = host.AddComponent<LookAtAssember>();
+        var assembly = host.AddComponent<LookAtAssembler>();
         assembly.SwayStrength = 0.1f;
         aim = host.AddComponent<AimPathLookAtSource>();
         aim.DefaultLookAtTransform = rest;

@@ -11,7 +11,7 @@ using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
-using Gun = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
+using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 
 namespace Quaxo.Bench;
 
@@ -38,7 +38,7 @@ public class PreTestBenchmarks
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         gm.Enabled = false;
         gm.Deserialize();
-        gm.GetGunConfiguration().SelectGun(Gun.MP150SemiAuto);
+        gm.GetGunConfiguration().SelectGun(GunBuild.MP150SemiAuto);
         ShotContent.Register();
 
         var player = new GameObject("Player");

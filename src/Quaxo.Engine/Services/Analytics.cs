@@ -14,6 +14,7 @@ public sealed class Analytics
     public const string EventPostScore = "post_score";
     public const string EventTutorialBegin = "tutorial_begin";
     public const string EventTutorialComplete = "tutorial_complete";
+    public const string EventLogin = "login";
     public const string ParameterLevelName = "level_name";
     public const string ParameterSuccess = "success";
     public const string ParameterScore = "score";

@@ -58,7 +58,7 @@ public partial class AimPathLookAtSource : Component, AbsoluteLookAtSource
 
     // Settings (set per instance in the scene).
     public Transform? DefaultLookAtTransform;
-    public LookAtAssember? LookAtObject;
+    public LookAtAssembler? LookAtObject;
     public SplinePathAnimator? LookAtPathAnimator;
     public float TurnTowardsFactor = 0.25f;
     public float TurnTowardsTimeDivider = 5f;

@@ -47,6 +47,7 @@ public sealed class GameScene
         scene.ShotTester = BuildShotTester(scene.Rig);
         scene.Replay = ReplayContent.Build(scene.Root, scene.Camera, scene.Rig.Controls, scene.ShotTester, scene.Session);
         scene.Screens = ScreensContent.BuildScreens(scene.Root);
+        FirstRunContent.Build(scene);
         hostParts?.Invoke(scene);
         WireTimingHelp(scene);
         TitleOverlay.Build(scene.Root);

@@ -37,8 +37,8 @@ public static class PlayerRig
     public const float CameraNearClip = 0.05f;
 
     /// <summary>The nodes a caller may want to reach.</summary>
-    public sealed record Nodes(ShotgunControls Controls, AimPathLookAtSource GunAim, LookAtAssember GunLookAt,
-        AimPathLookAtSource? CameraAim, LookAtAssember? CameraLookAt, Transform DefaultLookAt);
+    public sealed record Nodes(ShotgunControls Controls, AimPathLookAtSource GunAim, LookAtAssembler GunLookAt,
+        AimPathLookAtSource? CameraAim, LookAtAssembler? CameraLookAt, Transform DefaultLookAt);
 
     /// <summary>Builds the rig under <paramref name="player"/>, using its "Main Camera" child when there is one.</summary>
     public static Nodes Build(GameObject player)
@@ -51,7 +51,7 @@ public static class PlayerRig
 
         var rigObject = new GameObject(GunRigName, player);
         var lookAtObject = new GameObject(GunLookAtName, rigObject);
-        var gunLookAt = lookAtObject.AddComponent<LookAtAssember>();
+        var gunLookAt = lookAtObject.AddComponent<LookAtAssembler>();
         var gunAim = lookAtObject.AddComponent<AimPathLookAtSource>();
         gunAim.DefaultLookAtTransform = rest;
         gunAim.LookAtObject = gunLookAt;
@@ -80,7 +80,7 @@ public static class PlayerRig
         controls.Shotgun = shotgun;
         controls.ShotgunRotation = poseSpring;
         controls.PlayerRoot = player;
-        controls.RecyleObject = recoil;
+        controls.RecycleObject = recoil;
         controls.GunHost = host;
         controls.RightHandRifle = new GameObject("RightHandRifle", rigObject);
         controls.RightHandPistol = new GameObject("RightHandPistol", rigObject);
@@ -93,11 +93,11 @@ public static class PlayerRig
         controls.Remore = GunTemplate("Remore", GunModels.Remore);
 
         AimPathLookAtSource? cameraAim = null;
-        LookAtAssember? cameraLookAt = null;
+        LookAtAssembler? cameraLookAt = null;
         if (player.FindChild(MainCameraName) is { } cameraObject && cameraObject.GetComponent<Camera>() is { } camera)
         {
             camera.NearClipPlane = CameraNearClip;
-            cameraLookAt = cameraObject.AddComponent<LookAtAssember>();
+            cameraLookAt = cameraObject.AddComponent<LookAtAssembler>();
             cameraAim = cameraObject.AddComponent<AimPathLookAtSource>();
             cameraAim.DefaultLookAtTransform = rest;
             cameraAim.LookAtObject = cameraLookAt;

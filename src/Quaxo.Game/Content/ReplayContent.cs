@@ -18,7 +18,7 @@ public sealed record ReplayObjects(
     HitWindowTester HitWindowTester,
     ReplayFollowCamera? FollowCamera,
     MobileGlitchCameraShader? CameraShader,
-    PlayerCameraCulAdjust? CullAdjust,
+    PlayerCameraCullAdjust? CullAdjust,
     PlayerCamera? PlayerCamera,
     ShotAreaVisualizer? ShotArea);
 
@@ -73,7 +73,7 @@ public static class ReplayContent
     {
         ReplayFollowCamera? follow = null;
         MobileGlitchCameraShader? shader = null;
-        PlayerCameraCulAdjust? cull = null;
+        PlayerCameraCullAdjust? cull = null;
         PlayerCamera? player = null;
         ShotAreaVisualizer? area = null;
         if (camera != null)
@@ -82,7 +82,7 @@ public static class ReplayContent
             follow = cam.AddComponent<ReplayFollowCamera>();
             shader = cam.AddComponent<MobileGlitchCameraShader>();
             shader.Enabled = false;
-            cull = cam.AddComponent<PlayerCameraCulAdjust>();
+            cull = cam.AddComponent<PlayerCameraCullAdjust>();
             // Keeps the angle the scene chose for the picture.
             cull.RenderFieldOfView = camera.FieldOfView;
             if (cam.Parent != null) player = cam.Parent.AddComponent<PlayerCamera>();

@@ -20,7 +20,6 @@ public static partial class ScreensContent
     {
         var go = new GameObject(Home, root);
         var home = go.AddComponent<HomeState>();
-        go.AddComponent<MissionsIntroductionPlaceholder>();
         home.DisplaysLayers = new[]
         {
             TopMenuLayer(),

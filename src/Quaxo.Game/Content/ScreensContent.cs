@@ -28,7 +28,7 @@ public static partial class ScreensContent
 
     /// <summary>Screens built elsewhere later; until then each hands straight back to home.</summary>
     public static readonly string[] PlaceholderStates =
-        { "Welcome", "GearSelection", "SpotSelection" };
+        { "GearSelection", "SpotSelection" };
 
     /// <summary>The screens' canvas and the parts of it that the scene wires further.</summary>
     public sealed record Screens(GameObject Canvas, GameState Game, TapReminder TapReminder);

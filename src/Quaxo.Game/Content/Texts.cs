@@ -21,25 +21,26 @@ public static class Texts
         };
     }
 
-    /// <summary>The folders of term tables under Content/Texts, one file per language in each.</summary>
-    public static readonly string[] Folders = { "", "Missions/" };
+    /// <summary>The folders of term tables below Content/Texts, each with a file per language.</summary>
+    public static readonly string[] Folders = { "", "FirstRun/", "Missions/" };
 
     public static void Load()
     {
-        foreach (var folder in Folders) Load(folder);
+        foreach (var folder in Folders)
+            foreach (var lang in Localization.Languages) Load(folder + lang);
     }
 
-    private static void Load(string folder)
+    private static void Load(string file)
     {
         var asm = typeof(Texts).Assembly;
-        foreach (var lang in Localization.Languages)
+        string lang = Path.GetFileName(file);
         {
-            using var stream = asm.GetManifestResourceStream("Quaxo.Content.Texts/" + folder + lang + ".json")
-                ?? throw new InvalidDataException("Content/Texts/" + folder + lang + ".json is missing from the build");
+            using var stream = asm.GetManifestResourceStream("Quaxo.Content.Texts/" + file + ".json")
+                ?? throw new InvalidDataException("Content/Texts/" + file + ".json is missing from the build");
             Dictionary<string, string>? terms;
             try { terms = JsonSerializer.Deserialize<Dictionary<string, string>>(stream); }
-            catch (JsonException e) { throw new InvalidDataException("Content/Texts/" + folder + lang + ".json: " + e.Message, e); }
-            if (terms == null) throw new InvalidDataException("Content/Texts/" + folder + lang + ".json holds no terms");
+            catch (JsonException e) { throw new InvalidDataException("Content/Texts/" + file + ".json: " + e.Message, e); }
+            if (terms == null) throw new InvalidDataException("Content/Texts/" + file + ".json holds no terms");
             Localization.AddTerms(lang, terms);
         }
     }

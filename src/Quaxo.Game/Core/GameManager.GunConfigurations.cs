@@ -107,33 +107,33 @@ public partial class GameManager
         private float _defaultPoi;
         private float _defaultPov;
         public int SelectedGun;
-        private readonly List<Gun> _availableGuns;
+        private readonly List<GunBuild> _availableGuns;
         private float _pov;
         private float _poi;
 
         /// <summary>The manager whose store holds this configuration; null for a detached one, whose changes are not saved.</summary>
         internal GameManager? Owner;
 
-        public GunConfiguration(string name, float defaultPov, float defaultPoi, Gun[] guns)
+        public GunConfiguration(string name, float defaultPov, float defaultPoi, GunBuild[] guns)
         {
             Name = name;
             _pov = _defaultPov = defaultPov;
             _poi = _defaultPoi = defaultPoi;
-            _availableGuns = new List<Gun>(guns);
+            _availableGuns = new List<GunBuild>(guns);
             SelectedGun = 0;
         }
 
         /// <summary>The five guns of a first run, in their order.</summary>
-        public static Gun[] InitialGuns() =>
+        public static GunBuild[] InitialGuns() =>
         [
-            new Gun(Gun.Express870PumpAction, RibType.Flat, BeadType.Simple, 36f, 20, ChokeType.Cylinder, ChokeType.ImprovedCylinder),
-            new Gun(Gun.MP150SemiAuto, RibType.Flat, BeadType.Simple, 34f, 12, null, null),
-            new Gun(Gun.Mossberg, RibType.Flat, BeadType.Simple, 26f, 10, null, null),
-            new Gun(Gun.AA12, RibType.Flat, BeadType.Simple, 26f, 12, null, null),
-            new Gun(Gun.Remore, RibType.Flat, BeadType.Simple, 26f, 8, ChokeType.Modified, ChokeType.ImprovedCylinder),
+            new GunBuild(GunBuild.Express870PumpAction, RibType.Flat, BeadType.Simple, 36f, 20, ChokeType.Cylinder, ChokeType.ImprovedCylinder),
+            new GunBuild(GunBuild.MP150SemiAuto, RibType.Flat, BeadType.Simple, 34f, 12, null, null),
+            new GunBuild(GunBuild.Mossberg, RibType.Flat, BeadType.Simple, 26f, 10, null, null),
+            new GunBuild(GunBuild.AA12, RibType.Flat, BeadType.Simple, 26f, 12, null, null),
+            new GunBuild(GunBuild.Remore, RibType.Flat, BeadType.Simple, 26f, 8, ChokeType.Modified, ChokeType.ImprovedCylinder),
         ];
 
-        public IReadOnlyList<Gun> AvailableGuns => _availableGuns;
+        public IReadOnlyList<GunBuild> AvailableGuns => _availableGuns;
 
         public float PointOfView
         {
@@ -156,7 +156,7 @@ public partial class GameManager
             }
         }
 
-        public Gun GetSelectedGun() => _availableGuns[SelectedGun];
+        public GunBuild GetSelectedGun() => _availableGuns[SelectedGun];
 
         /// <summary>Selects the gun of that model (exact, case-sensitive) and saves; an unknown name changes nothing.</summary>
         public void SelectGun(string referenceName)
@@ -182,7 +182,7 @@ public partial class GameManager
         private void Save() => Owner?.SaveGunConfigurations();
 
         /// <summary>One gun: model, rib, bead, barrel length, gauge and chokes, with the values a reset restores.</summary>
-        public sealed partial class Gun
+        public sealed partial class GunBuild
         {
             public const string Express870PumpAction = "20GaugePumpAction";
             public const string MP150SemiAuto = "12GaugeSemiAuto";
@@ -204,7 +204,7 @@ public partial class GameManager
             private ChokeType? _defaultChoke2;
             public int Gauge;
 
-            public Gun(string model, RibType rib, BeadType bead, float barrelLength, int gauge, ChokeType? choke1, ChokeType? choke2)
+            public GunBuild(string model, RibType rib, BeadType bead, float barrelLength, int gauge, ChokeType? choke1, ChokeType? choke2)
             {
                 GunModel = model;
                 RibType = _defaultRib = rib;

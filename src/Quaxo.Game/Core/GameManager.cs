@@ -61,7 +61,7 @@ public partial class GameManager : Manager<GameManager>
 
     public override void Start()
     {
-        setTargetFramerate();
+        SetTargetFramerate();
         ServicesAvailable = false;
         // The continuation may run on a worker after a reset: it switches off this run's analytics, not the next one's.
         var analytics = Runtime.Services.Analytics;
@@ -205,7 +205,7 @@ public partial class GameManager : Manager<GameManager>
     }
 
 #pragma warning disable IDE1006 // the name the rest of the game calls
-    public void setTargetFramerate() => Runtime.Clock.TargetFrameRate = NormalFrameRate;
+    public void SetTargetFramerate() => Runtime.Clock.TargetFrameRate = NormalFrameRate;
 #pragma warning restore IDE1006
 
     public float GetDeviceRating() => Runtime.Services.DeviceRating.TotalScore;

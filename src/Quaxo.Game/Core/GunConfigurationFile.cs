@@ -145,7 +145,7 @@ public partial class GameManager
 {
     public sealed partial class GunConfiguration
     {
-        private GunConfiguration(NrbfClass c, List<Gun> guns)
+        private GunConfiguration(NrbfClass c, List<GunBuild> guns)
         {
             Name = GunConfigurationFile.Text(c, "Name");
             _defaultPoi = c.GetSingle("_defaultPoi");
@@ -172,8 +172,8 @@ public partial class GameManager
             if (list == null || list.Name != NrbfCollections.ArrayListName)
                 throw new NrbfException($"{c.Name}._availableGuns is not an {NrbfCollections.ArrayListName}");
             var items = NrbfCollections.Items(list);
-            var guns = new List<Gun>(items.Count);
-            foreach (var item in items) guns.Add(Gun.FromGraph(GunConfigurationFile.Expect(item, GunConfigurationFile.GunClass, "a gun")));
+            var guns = new List<GunBuild>(items.Count);
+            foreach (var item in items) guns.Add(GunBuild.FromGraph(GunConfigurationFile.Expect(item, GunConfigurationFile.GunClass, "a gun")));
             var configuration = new GunConfiguration(c, guns);
             // Every reader of the selection indexes the list with it.
             if (guns.Count == 0) throw new NrbfException("the configuration has no guns");
@@ -199,7 +199,7 @@ public partial class GameManager
             var initial = InitialGuns();
             for (int i = 0; i < _availableGuns.Count; i++)
             {
-                var gun = (Gun)_availableGuns[i]!;
+                var gun = (GunBuild)_availableGuns[i]!;
                 var why = gun.Unusable();
                 if (why == null) continue;
                 var fallback = Array.Find(initial, g => g.GunModel == gun.GunModel) ?? (i < initial.Length ? initial[i] : null);
@@ -221,7 +221,7 @@ public partial class GameManager
             return fallback;
         }
 
-        public sealed partial class Gun
+        public sealed partial class GunBuild
         {
             private static readonly string[] Models = [Express870PumpAction, MP150SemiAuto, Mossberg, AA12, Remore];
 
@@ -239,7 +239,7 @@ public partial class GameManager
 
             private readonly string? unknownGear;
 
-            private Gun(NrbfClass c)
+            private GunBuild(NrbfClass c)
             {
                 GunModel = GunConfigurationFile.Text(c, "GunModel");
                 unknownGear = GunConfigurationFile.UnknownGear(c);
@@ -257,7 +257,7 @@ public partial class GameManager
                 Gauge = c.GetInt32("Gauge");
             }
 
-            internal static Gun FromGraph(NrbfClass c) => new(c);
+            internal static GunBuild FromGraph(NrbfClass c) => new(c);
 
             internal NrbfClass ToGraph() => new NrbfClass(GunConfigurationFile.GunLayout).With(
                 GunModel, GunConfigurationFile.TextOf(RibType), GunConfigurationFile.TextOf(_defaultRib),

@@ -20,7 +20,7 @@ namespace Quaxo.Game.Development;
 /// leaves once it has been seen, as the back key or a home button would. Everything it does is what a player's key
 /// or button would do; its choices come from the game's seed.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     public const float HomeDelay = 1.5f;
     /// <summary>Pause on the offer, the game-over and the results screens before answering, so they are seen.</summary>
@@ -115,6 +115,7 @@ public sealed class AutoPlayer : Component
         }
         if (GameManager.Instance is not { } manager) return;
         FindParts();
+        if (AnswerFirstRun()) return;
 
         if (offer is { IsActive: true })
         {

@@ -235,6 +235,7 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
         foreach (var tag in AbortedTags) Runtime.Delayed.Cancel(tag);
         Shotgun?.Holster();
         DeinitializeGame();
+        AbortTutorial();
     }
 
     /// <summary>Ends the game with its result (for a control; the game itself ends through a declined retry).</summary>

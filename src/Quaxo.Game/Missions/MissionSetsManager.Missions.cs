@@ -209,7 +209,7 @@ public partial class MissionSetsManager
 
     /// <summary>The guns beyond the first that count as bought.</summary>
     public static readonly string[] BuyableGuns =
-        [GameManager.GunConfiguration.Gun.MP150SemiAuto, GameManager.GunConfiguration.Gun.Mossberg, GameManager.GunConfiguration.Gun.AA12];
+        [GameManager.GunConfiguration.GunBuild.MP150SemiAuto, GameManager.GunConfiguration.GunBuild.Mossberg, GameManager.GunConfiguration.GunBuild.AA12];
 
     /// <summary>The first gun and every bought one.</summary>
     public static int OwnedGuns()

@@ -1,3 +1,5 @@
+using static Quaxo.Game.Profile.ProfileStore;
+
 namespace Quaxo.Game.Profile;
 
 public partial class PlayerInfo

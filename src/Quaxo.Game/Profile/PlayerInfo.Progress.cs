@@ -1,6 +1,8 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Services;
 
+using static Quaxo.Game.Profile.ProfileStore;
+
 namespace Quaxo.Game.Profile;
 
 public partial class PlayerInfo

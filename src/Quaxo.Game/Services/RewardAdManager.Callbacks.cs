@@ -11,7 +11,7 @@ namespace Quaxo.Game.Services;
 public partial class RewardAdManager
 {
     /// <summary>The component on the player camera whose object carries the music.</summary>
-    public const string CullingAdjusterTypeName = "PlayerCameraCulAdjust";
+    public const string CullingAdjusterTypeName = "PlayerCameraCullAdjust";
 
     private RewardedVideoService.SdkInitializedHandler? sdkInitialized;
     private RewardedVideoService.RewardedAdHandler? loaded, displayed, clicked, rewardReceived, hidden;

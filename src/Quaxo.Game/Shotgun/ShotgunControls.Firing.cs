@@ -36,8 +36,8 @@ public partial class ShotgunControls
 
     private void Recoil(float factor)
     {
-        if (RecyleObject == null) return;
-        var t = RecyleObject.Transform;
+        if (RecycleObject == null) return;
+        var t = RecycleObject.Transform;
         t.LocalPosition = RecoilKickPosition * factor;
         t.LocalRotation = MathUtil.Euler(RecoilRestRotation.X - RecoilPitchPerFactor * factor, t.LocalEulerAngles.Y, 0f);
     }

@@ -7,7 +7,7 @@ using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun.Motion;
-using GunEntry = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
+using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 
 namespace Quaxo.Game.Shotgun;
 
@@ -65,7 +65,7 @@ public partial class ShotgunControls
         RightHandRifle?.SetActive(setup.RightHandRifle);
         LeftHandGrip?.SetActive(setup.LeftHandGrip);
         LeftHandController?.GameObject.SetActive(setup.LeftHand);
-        if (RecyleObject?.GetComponent<SpringInterpolator>() is { } recoil) recoil.SpringStrength = setup.RecoilStrength;
+        if (RecycleObject?.GetComponent<SpringInterpolator>() is { } recoil) recoil.SpringStrength = setup.RecoilStrength;
 
         ActiveGun.Setup(PlayerRoot ?? GameObject, LeftHandController, Shotgun ?? GameObject);
         ActiveGun.Reload(UnlimitedAmmo, reloadIgnored);
@@ -76,11 +76,11 @@ public partial class ShotgunControls
     {
         switch (model)
         {
-            case GunEntry.Express870PumpAction: template = PumpAction20Gauge; setup = new(false, true, false, true, 4f); return true;
-            case GunEntry.MP150SemiAuto: template = SemiAuto12Gauge; setup = new(false, true, false, true, 4f); return true;
-            case GunEntry.Mossberg: template = Mossberg12Gauge; setup = new(true, false, false, true, 3.5f); return true;
-            case GunEntry.AA12: template = AA12Gauge; setup = new(true, false, true, false, 3.15f); return true;
-            case GunEntry.Remore: template = Remore; setup = new(true, false, false, true, 4.5f); return true;
+            case GunBuild.Express870PumpAction: template = PumpAction20Gauge; setup = new(false, true, false, true, 4f); return true;
+            case GunBuild.MP150SemiAuto: template = SemiAuto12Gauge; setup = new(false, true, false, true, 4f); return true;
+            case GunBuild.Mossberg: template = Mossberg12Gauge; setup = new(true, false, false, true, 3.5f); return true;
+            case GunBuild.AA12: template = AA12Gauge; setup = new(true, false, true, false, 3.15f); return true;
+            case GunBuild.Remore: template = Remore; setup = new(true, false, false, true, 4.5f); return true;
             default: template = null; setup = default; return false;
         }
     }

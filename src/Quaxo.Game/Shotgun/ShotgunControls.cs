@@ -20,7 +20,7 @@ public partial class ShotgunControls : Component, IAimedGun, IHuntGun, DragDetec
 
     public delegate void OnReadyHandler();
     public delegate void OnMountedHandler();
-    public delegate void OnHolsterdHandler();
+    public delegate void OnHolsteredHandler();
     public delegate void OnShotFiredHandler(Ray aimRay);
 
     /// <summary>The state became <see cref="FirearmState.Ready"/>.</summary>
@@ -28,7 +28,7 @@ public partial class ShotgunControls : Component, IAimedGun, IHuntGun, DragDetec
     /// <summary>The gun was shouldered (the state became <see cref="FirearmState.Aiming"/>).</summary>
     public static event OnMountedHandler? OnMounted;
     /// <summary>The state became <see cref="FirearmState.Holstered"/>.</summary>
-    public static event OnHolsterdHandler? OnHolstered;
+    public static event OnHolsteredHandler? OnHolstered;
     /// <summary>A shot left the muzzle; listeners run before the recoil and the ammunition count.</summary>
     public static event OnShotFiredHandler? OnShotFired;
 
@@ -50,7 +50,7 @@ public partial class ShotgunControls : Component, IAimedGun, IHuntGun, DragDetec
     public GameObject? Shotgun;
     public SpringInterpolator? ShotgunRotation;
     public GameObject? PlayerRoot;
-    public GameObject? RecyleObject;
+    public GameObject? RecycleObject;
     public GameObject? GunHost;
     public Animator? LeftHandController;
     public GameObject? LeftHandGrip;
@@ -100,7 +100,7 @@ public partial class ShotgunControls : Component, IAimedGun, IHuntGun, DragDetec
     public override void Start()
     {
         Subscribe(true);
-        if (RecyleObject?.GetComponent<SpringInterpolator>() is { } recoil)
+        if (RecycleObject?.GetComponent<SpringInterpolator>() is { } recoil)
         {
             recoil.TargetPos = Vector3.Zero;
             recoil.TargetRot = RecoilRestRotation;

@@ -33,7 +33,7 @@ public class MusicPlayer : Component
     public static MusicPlayer? Find()
     {
         // The player camera is the one with the culling adjuster (where the advert manager looks for the music too).
-        var go = Runtime.Scenes.FindObjectOfType<PlayerCameraCulAdjust>(true)?.GameObject ?? Camera.Main?.GameObject;
+        var go = Runtime.Scenes.FindObjectOfType<PlayerCameraCullAdjust>(true)?.GameObject ?? Camera.Main?.GameObject;
         if (go == null) return null;
         var player = go.GetComponent<MusicPlayer>();
         if (player != null) return player;

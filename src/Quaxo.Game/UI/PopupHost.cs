@@ -17,7 +17,7 @@ public class PopupHost : Component
     public FadeInOut? PostReviewPopup;
     public FadeInOut? LanguageSelectorPopup;
     public CreditsPopup? CreditsPopup;
-    public ConcentPopup? ConcentPopup;
+    public ConsentPopup? ConsentPopup;
     /// <summary>Asks before the back key on the home screen closes the game.</summary>
     public FadeInOut? QuitConfirmation;
 
@@ -38,8 +38,8 @@ public class PopupHost : Component
 
     public void AskForConcencus()
     {
-        if (ConcentPopup == null) return;
-        ConcentPopup.Show();
+        if (ConsentPopup == null) return;
+        ConsentPopup.Show();
         OnPopupOpened?.Invoke();
     }
 
@@ -50,7 +50,7 @@ public class PopupHost : Component
         FadeOutIfOn(LanguageSelectorPopup);
         FadeOutIfOn(QuitConfirmation);
         if (CreditsPopup != null && CreditsPopup.GameObject.ActiveSelf) CreditsPopup.Hide();
-        if (ConcentPopup != null && ConcentPopup.GameObject.ActiveSelf) ConcentPopup.Hide();
+        if (ConsentPopup != null && ConsentPopup.GameObject.ActiveSelf) ConsentPopup.Hide();
         OnPopupClosed?.Invoke();
     }
 

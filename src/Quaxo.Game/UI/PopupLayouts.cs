@@ -21,7 +21,7 @@ public static class PopupLayouts
         host.PostReviewPopup = BuildPostReview(root, host);
         host.LanguageSelectorPopup = BuildLanguageSelector(root, host);
         host.CreditsPopup = BuildCredits(root, host);
-        host.ConcentPopup = BuildConsent(root);
+        host.ConsentPopup = BuildConsent(root);
         host.QuitConfirmation = BuildQuitConfirmation(root, host);
         return host;
     }
@@ -117,10 +117,10 @@ public static class PopupLayouts
         return credits;
     }
 
-    public static ConcentPopup BuildConsent(GameObject parent)
+    public static ConsentPopup BuildConsent(GameObject parent)
     {
-        var fade = Popup(parent, "ConcentPopup");
-        var popup = fade.GameObject.AddComponent<ConcentPopup>();
+        var fade = Popup(parent, "ConsentPopup");
+        var popup = fade.GameObject.AddComponent<ConsentPopup>();
         var panel = Panel(fade.GameObject, "Panel", new Vector2(560f, 380f)).GameObject;
         Label(panel, "Title", "ConsentTitle", new Vector2(0f, 140f), new Vector2(500f, 50f), 34, style: FontStyle.Bold);
         Label(panel, "Message", "ConsentText", new Vector2(0f, 30f), new Vector2(500f, 160f), 22);

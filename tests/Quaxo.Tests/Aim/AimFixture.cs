@@ -40,9 +40,9 @@ internal sealed class AimFixture
     public Transform Rest { get; }
     public FakeGun Gun { get; }
     public AimPathLookAtSource GunAim { get; }
-    public LookAtAssember GunAssembly { get; }
+    public LookAtAssembler GunAssembly { get; }
     public AimPathLookAtSource? CameraAim { get; }
-    public LookAtAssember? CameraAssembly { get; }
+    public LookAtAssembler? CameraAssembly { get; }
 
     /// <summary>A duck on a 400 m path crossing at depth z and height 30, from x = −200 to x = 200.</summary>
     public static FlyingDuck Duck(float flyPos = 0.3f, float z = 80f, float speed = 20f, Flock360.SwingType swing = AimPathLookAtSource.SwingFromBehind)
@@ -72,9 +72,9 @@ internal sealed class AimFixture
     public static void Acquire(List<FlyingDuck>? flock) => DuckHuntGameState.RaiseNewFlockAcquired(flock);
 
 
-    private LookAtAssember AddAssembly(GameObject host, out AimPathLookAtSource aim)
+    private LookAtAssembler AddAssembly(GameObject host, out AimPathLookAtSource aim)
     {
-        var assembly = host.AddComponent<LookAtAssember>();
+        var assembly = host.AddComponent<LookAtAssembler>();
         aim = host.AddComponent<AimPathLookAtSource>();
         aim.DefaultLookAtTransform = Rest;
         aim.LookAtObject = assembly;

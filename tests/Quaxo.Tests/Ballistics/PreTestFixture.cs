@@ -9,7 +9,7 @@ using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Tests.DuckHunt;
-using Gun = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
+using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 using Phase = Quaxo.Game.Aim.AimPathLookAtSource.LookSequencePhase;
 
 namespace Quaxo.Tests.Ballistics;
@@ -38,7 +38,7 @@ internal sealed class PreTestFixture
     public readonly List<ShotVerdict> Verdicts = new();
     public int Hits;
 
-    public PreTestFixture(string spot = "DuckPond", string gun = Gun.MP150SemiAuto, bool listen = true)
+    public PreTestFixture(string spot = "DuckPond", string gun = GunBuild.MP150SemiAuto, bool listen = true)
     {
         Texts.Load();
         Manager = new GameObject("GameManager").AddComponent<GameManager>();

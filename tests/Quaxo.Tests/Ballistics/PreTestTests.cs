@@ -8,7 +8,7 @@ using Quaxo.Game.Content;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun;
 using Quaxo.Tests.Profile;
-using Gun = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
+using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 using MissType = Quaxo.Game.Profile.PlayerInfo.GameStatistics.MissType;
 using Phase = Quaxo.Game.Aim.AimPathLookAtSource.LookSequencePhase;
 
@@ -134,7 +134,7 @@ public class PreTestTests : ProfileTestBase
     [InlineData(1, true, true, false)]
     public void ABurstAnnouncesAMissOnlyOnItsThirdShotAtItsOwnBirdWithoutAKill(int shotsLeft, bool atPrimary, bool hasHit, bool announced)
     {
-        var f = new PreTestFixture(gun: Gun.AA12);
+        var f = new PreTestFixture(gun: GunBuild.AA12);
         var bird = f.Bird();
         var other = f.Bird(x: 40f);
         var gun = f.AddBurstGun();
@@ -152,7 +152,7 @@ public class PreTestTests : ProfileTestBase
     [Fact]
     public void AKillWithinABurstIsJudgedAndMarksTheBurst()
     {
-        var f = new PreTestFixture(gun: Gun.AA12);
+        var f = new PreTestFixture(gun: GunBuild.AA12);
         var bird = f.Bird();
         var gun = f.AddBurstGun();
         gun.BurstShotsLeft = 2;

@@ -4,7 +4,7 @@ using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Engine.Scene;
 using Quaxo.Tests.DuckHunt;
-using Gun = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
+using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 
 namespace Quaxo.Tests.Ballistics;
 
@@ -24,7 +24,7 @@ public class ShotGroupTests : TestBase
     private void TwelveGaugeModified(float pointOfImpact = 0f)
     {
         var config = DuckFixture.Manager().GetGunConfiguration();
-        config.SelectGun(Gun.MP150SemiAuto);
+        config.SelectGun(GunBuild.MP150SemiAuto);
         config.GetSelectedGun().Choke1 = ChokeType.Modified;
         config.PointOfImpact = pointOfImpact;
         f.Tester.SetShotModifiers();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
 using Quaxo.Tests.DuckHunt;
-using Gun = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
+using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 
 namespace Quaxo.Tests.Ballistics;
 
@@ -13,7 +13,7 @@ public class ShotModifierTests : TestBase
 
     public ShotModifierTests() => f = new ShotFixture();
 
-    private static Gun AGun(int gauge, ChokeType? choke) => new("Test", RibType.Flat, BeadType.Simple, 28f, gauge, choke, null);
+    private static GunBuild AGun(int gauge, ChokeType? choke) => new("Test", RibType.Flat, BeadType.Simple, 28f, gauge, choke, null);
 
     /// <summary>Spread of a group 40 units out that will be 71 units out after the next step.</summary>
     private (float Radius, float RadiusMax) SpreadAtForty(int group = ShotStringPreTest.ForwardGroup)
@@ -44,8 +44,8 @@ public class ShotModifierTests : TestBase
     }
 
     [Theory]
-    [InlineData(Gun.MP150SemiAuto, 1.35f, 0.464345f, 0.686844f)]
-    [InlineData(Gun.Remore, 1.55f, 0.528694f, 0.788599f)]
+    [InlineData(GunBuild.MP150SemiAuto, 1.35f, 0.464345f, 0.686844f)]
+    [InlineData(GunBuild.Remore, 1.55f, 0.528694f, 0.788599f)]
     public void RightAfterARewindTheSpreadWidensByThreeTimesTheHandicap(string model, float difficulty, float radius, float radiusMax)
     {
         var gm = DuckFixture.Manager();

@@ -3,7 +3,7 @@ using System.Runtime.Serialization.Formatters;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
-using Gun = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
+using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 
 namespace Quaxo.Tests.Core;
 
@@ -238,7 +238,7 @@ public class GunConfigurationFuzzTests : TestBase
 
     private static Values ValuesOf(GameManager.GunConfiguration c)
     {
-        var guns = c.AvailableGuns.Cast<Gun>()
+        var guns = c.AvailableGuns.Cast<GunBuild>()
             .Select(g => new GunValues(g.GunModel, GunConfigurationFile.TextOf(g.RibType), GunConfigurationFile.TextOf(g.BeadType), g.BarrelLength, g.Gauge,
                 g.Choke1?.ToString(), g.Choke2?.ToString())).ToArray();
         return new Values(c.Name, c.SelectedGun, c.PointOfView, c.PointOfImpact, DefaultPov(c), DefaultPoi(c), guns);

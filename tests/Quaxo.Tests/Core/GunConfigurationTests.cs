@@ -5,7 +5,7 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Serialization;
 using Quaxo.Game.Core;
-using Gun = Quaxo.Game.Core.GameManager.GunConfiguration.Gun;
+using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 
 namespace Quaxo.Tests.Core;
 
@@ -31,7 +31,7 @@ public class GunConfigurationTests : TestBase
         return gm;
     }
 
-    private static Gun GunAt(GameManager.GunConfiguration c, int i) => (Gun)c.AvailableGuns[i]!;
+    private static GunBuild GunAt(GameManager.GunConfiguration c, int i) => (GunBuild)c.AvailableGuns[i]!;
 
     private static readonly (string Model, float Barrel, int Gauge, string? Choke1, string? Choke2)[] DefaultGuns =
     [
@@ -145,7 +145,7 @@ public class GunConfigurationTests : TestBase
     [Fact]
     public void A_detached_configuration_changes_without_saving()
     {
-        var c = new GameManager.GunConfiguration("Test", 0.1f, 0.2f, [new Gun("Mossberg", RibType.Flat, BeadType.Simple, 26, 10, null, null)]);
+        var c = new GameManager.GunConfiguration("Test", 0.1f, 0.2f, [new GunBuild("Mossberg", RibType.Flat, BeadType.Simple, 26, 10, null, null)]);
         c.PointOfView = 1f;
         c.SelectGun("Mossberg");
         c.ResetToDefaults();

@@ -119,7 +119,7 @@ public class WayIntoAGameTests : TestBase
         TestWorld.Boot();
         var root = GameObject.Find("GameScene")!;
         // An introduction still owed that nothing gives: the game screen sends every game home.
-        GameObject.Destroy(root.GetComponentInChildren<MissionsIntroductionPlaceholder>()!);
+        GameObject.Destroy(root.GetComponentInChildren<MessageState>(true)!.GameObject);
         Runtime.Step();
         PlayerInfo.Instance!.DisableHelpers();
         var request = NewGameAtStart.Enable(root);

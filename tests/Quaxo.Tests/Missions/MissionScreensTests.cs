@@ -20,10 +20,10 @@ public class MissionScreensTests : TestBase
     private static PlayerInfo Player => PlayerInfo.Instance!;
     private static M Manager => M.Instance!;
 
-    private static void Boot(int completedSets = 0, bool tutorialDone = false)
+    /// <summary>The real game one past its first run (the tutorial completed), with that many sets completed.</summary>
+    private static void Boot(int completedSets = 0)
     {
         ScreensWorld.Boot();
-        if (tutorialDone) Player.TutorialCompleted();
         for (int i = 0; i < completedSets; i++) Player.AddCompletedMissionSet();
         if (Manager.CurrentMissionSet!.MissionSetIndex != completedSets) Manager.ProceedToNextMissionSet();
     }
@@ -42,7 +42,7 @@ public class MissionScreensTests : TestBase
     [Fact]
     public void The_missions_screen_lists_the_set_with_progress_skip_prices_and_the_reward()
     {
-        Boot(tutorialDone: true);
+        Boot();
         Open(ScreensContent.Missions);
         var layer = MissionsLayer();
 
@@ -61,11 +61,12 @@ public class MissionScreensTests : TestBase
     [Fact]
     public void A_mission_that_cannot_be_skipped_has_its_skip_button_off()
     {
-        Boot();
+        Boot(completedSets: 4);
         Open(ScreensContent.Missions);
-        var tutorial = Lines(MissionsLayer().InvoiceLinesHost)[0];
-        Assert.True(tutorial.SkipButton!.ActiveSelf);
-        Assert.False(tutorial.SkipButton.GetComponent<Button>()!.Interactable);
+        var gun = Lines(MissionsLayer().InvoiceLinesHost)[2];
+        Assert.IsType<M.BuySecondGunMission>(gun.Mission);
+        Assert.True(gun.SkipButton!.ActiveSelf);
+        Assert.False(gun.SkipButton.GetComponent<Button>()!.Interactable);
     }
 
     [Theory]
@@ -109,7 +110,7 @@ public class MissionScreensTests : TestBase
     public void Skipping_the_last_open_mission_pays_the_set_and_shows_the_completed_screen_with_both_views()
     {
         GiveConsentAndServices();
-        Boot(tutorialDone: true);
+        Boot();
         Player.SetMoney(5000, false);
         Open(ScreensContent.Missions);
         var lines = Lines(MissionsLayer().InvoiceLinesHost);
@@ -204,7 +205,7 @@ public class MissionScreensTests : TestBase
     [Fact]
     public void Two_missions_within_two_seconds_show_the_toast_once_and_it_hides_two_seconds_after_the_first()
     {
-        Boot(tutorialDone: true);
+        Boot();
         var toast = GameObject.FindObjectOfType<MissionCompletedToast>()!;
         Assert.False(toast.Showing);
         Assert.False(toast.Content!.ActiveSelf);
@@ -228,7 +229,7 @@ public class MissionScreensTests : TestBase
     [Fact]
     public void A_completed_set_never_holds_games_back_over_a_second_and_third_start()
     {
-        Boot(tutorialDone: true);
+        Boot();
         foreach (var m in Manager.CurrentMissionSet!.Missions) m.Skip();
         Manager.SaveMissionState();
 

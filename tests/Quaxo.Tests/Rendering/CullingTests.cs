@@ -57,7 +57,7 @@ public class CullingTests : TestBase
         Assert.Equal(inPicture, Kept(box));
         Assert.Equal(70f, culling.CullingFieldOfView);
 
-        var adjust = camera.GameObject.AddComponent<PlayerCameraCulAdjust>();
+        var adjust = camera.GameObject.AddComponent<PlayerCameraCullAdjust>();
         Runtime.Scenes.RunStarts();
         culling.CullFor(camera);
         Assert.Equal(keptWide, Kept(box));
@@ -95,7 +95,7 @@ public class CullingTests : TestBase
     [Fact]
     public void CallbacksRunCullingFirstThenDrawingAndTheFrameAllocatesNothing()
     {
-        camera.GameObject.AddComponent<PlayerCameraCulAdjust>();
+        camera.GameObject.AddComponent<PlayerCameraCullAdjust>();
         Runtime.Scenes.RunStarts();
         var order = new List<string>();
         var box = BoxAt(60f, 0f, 10f);
@@ -108,7 +108,7 @@ public class CullingTests : TestBase
         for (int i = 0; i < 50; i++) BoxAt(i * 7f - 170f, (i % 5) * 15f - 30f, 5f + i);
         var quiet = new RenderCulling(); // on a camera without the recording listeners
         var plain = new GameObject("Plain Camera").AddComponent<Camera>();
-        plain.GameObject.AddComponent<PlayerCameraCulAdjust>();
+        plain.GameObject.AddComponent<PlayerCameraCullAdjust>();
         Runtime.Scenes.RunStarts();
         quiet.CullFor(plain);
         Assert.InRange(quiet.Visible.Count, 10, 49);
@@ -125,7 +125,7 @@ public class CullingTests : TestBase
         Assert.Equal(GameContent.PlayerCameraFieldOfView, 70f);
         main.RaisePreRender();
         Assert.Equal(70f, main.FieldOfView);
-        Assert.NotNull(main.GetComponent<PlayerCameraCulAdjust>());
+        Assert.NotNull(main.GetComponent<PlayerCameraCullAdjust>());
 
         culling.CullFor(main);
         Assert.Equal(140f, culling.CullingFieldOfView);

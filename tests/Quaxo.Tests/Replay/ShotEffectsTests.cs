@@ -8,12 +8,12 @@ namespace Quaxo.Tests.Replay;
 
 public class ShotEffectsTests : TestBase
 {
-    private const string Pool = "Sharpnel";
+    private const string Pool = "Shrapnel";
 
     [Fact]
-    public void SharpnelGoesBackToItsPoolFourSecondsAfterEachTimeItIsSwitchedOn()
+    public void ShrapnelGoesBackToItsPoolFourSecondsAfterEachTimeItIsSwitchedOn()
     {
-        Runtime.Pools.Register(Pool, go => go.AddComponent<Sharpnel>());
+        Runtime.Pools.Register(Pool, go => go.AddComponent<Shrapnel>());
         var piece = Runtime.Pools.Take(Pool)!;
         Runtime.Run(3.0);
         piece.SetActive(false);
@@ -35,7 +35,7 @@ public class ShotEffectsTests : TestBase
     public void TheCullingAdjusterDrawsItsOwnCameraAtTheNormalAngleOnly()
     {
         var own = new GameObject("Player Camera").AddComponent<Camera>();
-        var adjust = own.GameObject.AddComponent<PlayerCameraCulAdjust>();
+        var adjust = own.GameObject.AddComponent<PlayerCameraCullAdjust>();
         var other = new GameObject("Other Camera").AddComponent<Camera>();
         other.FieldOfView = 40f;
         Runtime.Scenes.RunStarts();

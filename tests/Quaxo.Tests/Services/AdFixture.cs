@@ -8,7 +8,7 @@ using Quaxo.Tests.Profile;
 namespace Quaxo.Tests.Services;
 
 /// <summary>Stands for the player camera's culling adjuster, which the advert manager finds by its type's name.</summary>
-public sealed class PlayerCameraCulAdjust : Component { }
+public sealed class PlayerCameraCullAdjust : Component { }
 
 /// <summary>
 /// A profile, the advert manager created first (as the managers are, so the video takes input before the rest of
@@ -47,7 +47,7 @@ public abstract class AdFixture : ProfileTestBase
     protected static AudioSource NewMusic()
     {
         var go = new GameObject("PlayerCamera");
-        go.AddComponent<PlayerCameraCulAdjust>();
+        go.AddComponent<PlayerCameraCullAdjust>();
         return go.AddComponent<AudioSource>();
     }
 }

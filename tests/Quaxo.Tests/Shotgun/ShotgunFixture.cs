@@ -79,9 +79,9 @@ internal sealed class ShotgunFixture
 /// <summary>The gun model names of the configuration, short.</summary>
 internal static class GunConfigurationGun
 {
-    public const string Express870PumpAction = GameManager.GunConfiguration.Gun.Express870PumpAction;
-    public const string MP150SemiAuto = GameManager.GunConfiguration.Gun.MP150SemiAuto;
-    public const string Mossberg = GameManager.GunConfiguration.Gun.Mossberg;
-    public const string AA12 = GameManager.GunConfiguration.Gun.AA12;
-    public const string Remore = GameManager.GunConfiguration.Gun.Remore;
+    public const string Express870PumpAction = GameManager.GunConfiguration.GunBuild.Express870PumpAction;
+    public const string MP150SemiAuto = GameManager.GunConfiguration.GunBuild.MP150SemiAuto;
+    public const string Mossberg = GameManager.GunConfiguration.GunBuild.Mossberg;
+    public const string AA12 = GameManager.GunConfiguration.GunBuild.AA12;
+    public const string Remore = GameManager.GunConfiguration.GunBuild.Remore;
 }

@@ -183,7 +183,7 @@ public class ShotgunTouchTests : TestBase
         ShotgunControls.OnShotFired += _ =>
         {
             ammoHeard = f.Gun.Ammo;
-            recoilHeard = f.Controls.RecyleObject!.Transform.LocalPosition;
+            recoilHeard = f.Controls.RecycleObject!.Transform.LocalPosition;
         };
         ShotgunFixture.Touch();
 
@@ -194,10 +194,10 @@ public class ShotgunTouchTests : TestBase
         Assert.True(Vector3.Dot(ray.Direction, f.Rig.GunLookAt.Transform.Forward) > 0.9995f);
         Assert.Equal(-1, ammoHeard);
         Assert.True(recoilHeard.Length() < 1e-3f);
-        Assert.Equal(ShotgunControls.RecoilKickPosition, f.Controls.RecyleObject!.Transform.LocalPosition);
-        Assert.Equal(6f - 5.98f, f.Controls.RecyleObject.Transform.LocalEulerAngles.X, 3);
+        Assert.Equal(ShotgunControls.RecoilKickPosition, f.Controls.RecycleObject!.Transform.LocalPosition);
+        Assert.Equal(6f - 5.98f, f.Controls.RecycleObject.Transform.LocalEulerAngles.X, 3);
         Runtime.Run(1.0);
-        Assert.True(f.Controls.RecyleObject.Transform.LocalPosition.Length() < 0.002f, "the recoil springs back");
+        Assert.True(f.Controls.RecycleObject.Transform.LocalPosition.Length() < 0.002f, "the recoil springs back");
     }
 
     [Fact]

@@ -47,8 +47,8 @@ public class KeyboardTests : TestBase
         // With the helpers off and no mission set done, the results wait for a tap to continue.
         if (missionsFirst)
         {
-            // The stand-in for the missions introduction gives it at once; the real screen will not.
-            GameObject.Destroy(GameObject.FindObjectOfType<MissionsIntroductionPlaceholder>()!);
+            // The cook would give the missions introduction on the way home; without him it stays owed.
+            GameObject.Destroy(GameObject.FindObjectOfType<MessageState>(true)!.GameObject);
             Runtime.Step();
             PlayerInfo.Instance!.DisableHelpers();
         }

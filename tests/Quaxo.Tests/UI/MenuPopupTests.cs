@@ -173,7 +173,7 @@ public class MenuPopupTests : TestBase
         scene.Settle();
         consent.Activate();
         host.AskForConcencus();
-        var popup = host.ConcentPopup!;
+        var popup = host.ConsentPopup!;
         Assert.True(popup.TakesTouches);
 
         ButtonNamed(popup.GameObject, "AcceptButton").Press();

@@ -200,7 +200,6 @@ public class ScreensTests : TestBase
     }
 
     [Theory]
-    [InlineData("Welcome")]
     [InlineData("GearSelection")]
     public void ScreensStillToComeHandBackToHome(string name)
     {

@@ -4,7 +4,7 @@ using Quaxo.Engine.Scene;
 namespace Quaxo.Game.Ballistics;
 
 /// <summary>A pooled effect object that goes back to its pool 4 s after each time it is switched on.</summary>
-public class Sharpnel : Component
+public class Shrapnel : Component
 {
     public const float Lifetime = 4f;
 
@@ -16,7 +16,7 @@ public class Sharpnel : Component
     {
         // Switched on again before its time is up: the old call must not cut the new life short.
         if (destroyTag.Length > 0) Runtime.Delayed.Cancel(destroyTag);
-        destroyTag = Runtime.Delayed.UniqueTag("Sharpnel");
+        destroyTag = Runtime.Delayed.UniqueTag("Shrapnel");
         Runtime.Delayed.Schedule(destroyMe ??= DestroyMe, Lifetime, destroyTag);
     }
 

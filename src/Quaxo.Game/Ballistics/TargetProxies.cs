@@ -12,7 +12,7 @@ namespace Quaxo.Game.Ballistics;
 /// When it is needed again it is put back at its previous step first, so its velocity is the same as if it had
 /// moved every step.
 /// </summary>
-public partial class ShotStringPreTest
+public sealed class TargetProxies
 {
     /// <summary>Slack on a bird's possible travel: arc-length sampling and nested scales are not exact.</summary>
     private const float ReachSlackFactor = 1.25f;
@@ -38,7 +38,7 @@ public partial class ShotStringPreTest
     /// A proxy for every bird still alive: a dead bird falls (or has left) and is no longer where its path would
     /// take it, so a pass at that spot must not count as a hit.
     /// </summary>
-    private void TakeProxies(List<FlyingDuck> flock, Vector3 initialPosition, Vector3 initialVelocity)
+    public void Take(List<FlyingDuck> flock, Vector3 initialPosition, Vector3 initialVelocity)
     {
         float speed = initialVelocity.Length();
         // Behind the muzzle every group moves away from it, so a parked proxy is never met.
@@ -71,20 +71,21 @@ public partial class ShotStringPreTest
     }
 
     /// <summary>
-    /// Each proxy that may be met this step to where its bird will be after <paramref name="step"/> fixed steps.
+    /// Each proxy that may be met this step by one of <paramref name="groups"/> to where its bird will be after
+    /// <paramref name="step"/> fixed steps.
     /// Returns a bit per group (forward first) that may meet any proxy: a group with none cannot count a contact,
     /// as only this shot's proxies are on their layer while it is simulated, so its sweep can be left out.
     /// </summary>
-    private int MoveProxies(int step, float dt, ReadOnlySpan<float> radii, ReadOnlySpan<float> radiiMax)
+    public int Move(int step, float dt, ReadOnlySpan<ShotGroup> groups, ReadOnlySpan<float> radii, ReadOnlySpan<float> radiiMax)
     {
         float time = step * dt;
-        float pointOfImpact = MathF.Abs(PointOfImpact);
+        float pointOfImpact = MathF.Abs(ShotSimulator.PointOfImpact);
         int reachable = 0;
         for (int i = 0; i < proxies.Count; i++)
         {
             ref var track = ref tracks[i];
             var proxy = proxies[i];
-            int groupsMeeting = GroupsThatMayMeet(track, time, pointOfImpact, radii, radiiMax);
+            int groupsMeeting = GroupsThatMayMeet(track, time, pointOfImpact, groups, radii, radiiMax);
             if (groupsMeeting == 0)
             {
                 if (!track.Parked) proxy.Transform.Position = parking;
@@ -107,11 +108,12 @@ public partial class ShotStringPreTest
     /// sweep counts a contact only nearer than the longer of its segment and its radius, so the proxy must lie
     /// within that plus both spheres (and the point-of-impact offset) of where the group set out from.
     /// </summary>
-    private int GroupsThatMayMeet(in ProxyTrack track, float time, float pointOfImpact, ReadOnlySpan<float> radii, ReadOnlySpan<float> radiiMax)
+    private static int GroupsThatMayMeet(in ProxyTrack track, float time, float pointOfImpact, ReadOnlySpan<ShotGroup> groups,
+        ReadOnlySpan<float> radii, ReadOnlySpan<float> radiiMax)
     {
         float reach = track.Reach * time + ReachSlack;
         int groupsMeeting = 0;
-        for (int g = 0; g < GroupCount; g++)
+        for (int g = 0; g < groups.Length; g++)
         {
             ref readonly var group = ref groups[g];
             if (group.Consumed) continue;
@@ -122,7 +124,8 @@ public partial class ShotStringPreTest
         return groupsMeeting;
     }
 
-    private void ReturnProxies()
+    /// <summary>Every proxy back to its pool, holding no bird.</summary>
+    public void Return()
     {
         for (int i = 0; i < proxies.Count; i++)
         {

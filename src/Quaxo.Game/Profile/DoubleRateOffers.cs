@@ -1,7 +1,14 @@
+using static Quaxo.Game.Profile.ProfileStore;
+using Defaults = Quaxo.Game.Profile.PlayerInfo.Defaults;
+using Keys = Quaxo.Game.Profile.PlayerInfo.Keys;
+
 namespace Quaxo.Game.Profile;
 
-// The returning-player double rate: up to three due dates (1, 3 and 7 days on) joined by ",".
-public partial class PlayerInfo
+/// <summary>
+/// The returning player's double-rate offers: up to three due dates (1, 3 and 7 days on) stored joined by ",",
+/// and whether the notifications that announce them are on.
+/// </summary>
+public sealed class DoubleRateOffers
 {
     public const char OfferSeparator = ',';
     public static readonly int[] OfferDays = { 1, 3, 7 };
@@ -35,10 +42,9 @@ public partial class PlayerInfo
         return dates.Count > 0 && dates[0] < WallClock.Now;
     }
 
-    /// <summary>Turns the double rate on and uses up every date of the schedule that is already due.</summary>
-    public void Offer2X()
+    /// <summary>Uses up every date of the schedule that is already due.</summary>
+    public void UseDueOffers()
     {
-        DoubleRates = true;
         var dates = ReadSchedule(out bool unreadable);
         var now = WallClock.Now;
         int due = 0;

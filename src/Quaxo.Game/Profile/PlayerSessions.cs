@@ -1,11 +1,16 @@
 using System.Globalization;
 using Quaxo.Engine;
 using Quaxo.Engine.Services;
+using static Quaxo.Game.Profile.ProfileStore;
+using Keys = Quaxo.Game.Profile.PlayerInfo.Keys;
 
 namespace Quaxo.Game.Profile;
 
-// Sessions, play time, the first start and retention days, sent to the attribution client.
-public partial class PlayerInfo
+/// <summary>
+/// The player's sessions on this device: the first start, the days since, the session and achievement counts and
+/// the play time, with the thresholds of each reported to the attribution client.
+/// </summary>
+public sealed class PlayerSessions
 {
     public static readonly int[] RetentionDays = { 1, 3, 7 };
     /// <summary>Sessions before the 1st, 10th, 25th, 50th and 100th, which are reported.</summary>
@@ -13,6 +18,21 @@ public partial class PlayerInfo
     /// <summary>Play time thresholds in seconds and the minutes reported for them.</summary>
     public static readonly (float Seconds, string Minutes)[] PlayTimeThresholds =
         { (300f, "5"), (1800f, "30"), (3600f, "60"), (10800f, "180") };
+
+    private static DateTime startDate;
+    private static DateTime today;
+
+    [ResetWithRuntime]
+    private static void ResetClassState()
+    {
+        startDate = default;
+        today = default;
+    }
+
+    private float focusTimeStamp;
+
+    /// <summary>The first start on this device, as the last <see cref="SetStartDate"/> found or stored it.</summary>
+    public static DateTime StartDate => startDate;
 
     /// <summary>Loads the first start on this device, or stores now as the first start.</summary>
     public void SetStartDate()
@@ -35,9 +55,10 @@ public partial class PlayerInfo
         return (int)(today - startDate).TotalDays;
     }
 
+    /// <summary>Counts this session and reports a retention day or a session threshold it reaches.</summary>
     public void OnNewSession()
     {
-        int previous = GetTotalSessionCount();
+        int previous = ReadCounter(Keys.SessionCount);
         int count = previous + 1;
         WriteCounter(Keys.SessionCount, count, synchronize: false);
 
@@ -53,7 +74,8 @@ public partial class PlayerInfo
             Runtime.Services.Attribution.SendEvent("session_threshold", "threshold", count.ToString(CultureInfo.InvariantCulture));
     }
 
-    public override void OnApplicationFocus(bool hasFocus)
+    /// <summary>Gaining focus starts a stretch of play time; losing it adds the stretch to the stored total.</summary>
+    public void FocusChanged(bool hasFocus)
     {
         float now = (float)Runtime.Clock.RealTime;
         if (hasFocus)

@@ -12,7 +12,7 @@ namespace Quaxo.Game.Aim;
 /// game's time scale, with a small sway that kicks when the swing's acceleration reverses. A predicted miss
 /// freezes it until the time scale is back to exactly 1.
 /// </summary>
-public class LookAtAssember : Component
+public class LookAtAssembler : Component
 {
     public const float MaxSwayKick = 150f;
     public const float SwayKickDecay = 0.8f;

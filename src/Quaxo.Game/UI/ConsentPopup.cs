@@ -6,7 +6,7 @@ using Quaxo.Game.Profile;
 namespace Quaxo.Game.UI;
 
 /// <summary>The data-use consent popup; its button records consent, fades the popup out and goes home.</summary>
-public class ConcentPopup : Component
+public class ConsentPopup : Component
 {
     public FadeInOut? Fade => GetComponent<FadeInOut>();
 

@@ -7,7 +7,7 @@ using Quaxo.Tests.DuckHunt;
 
 namespace Quaxo.Tests.Aim;
 
-public class LookAtAssemberTests : TestBase
+public class LookAtAssemblerTests : TestBase
 {
     /// <summary>Points scripted step by step; remembers the step length it was asked with.</summary>
     private sealed class ScriptedSource : AbsoluteLookAtSource
@@ -28,9 +28,9 @@ public class LookAtAssemberTests : TestBase
         public Vector3 GetRelativeLookAtPosition(float updateTime) => offset;
     }
 
-    private static LookAtAssember Assembly(AbsoluteLookAtSource? source = null)
+    private static LookAtAssembler Assembly(AbsoluteLookAtSource? source = null)
     {
-        var assembly = new GameObject("Rig").AddComponent<LookAtAssember>();
+        var assembly = new GameObject("Rig").AddComponent<LookAtAssembler>();
         if (source != null) assembly.SetAbsoluteLookAtSource(source);
         Runtime.Scenes.RunStarts();
         return assembly;

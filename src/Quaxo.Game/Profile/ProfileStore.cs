@@ -2,22 +2,25 @@ using Quaxo.Engine.Storage;
 
 namespace Quaxo.Game.Profile;
 
-// Reads combine the device's obscured store with the cloud mirror; writes go to both and are saved at once.
-public partial class PlayerInfo
+/// <summary>
+/// How the profile reads and writes its values: reads combine the device's obscured store with the cloud mirror;
+/// writes go to both and are saved at once.
+/// </summary>
+internal static class ProfileStore
 {
-    private static ObscuredPreferenceStore Local => Stores.Obscured;
-    private static CloudStore Cloud => Stores.Cloud;
-    private static PreferenceStore Plain => Stores.Plain;
+    public static ObscuredPreferenceStore Local => Stores.Obscured;
+    public static CloudStore Cloud => Stores.Cloud;
+    public static PreferenceStore Plain => Stores.Plain;
 
     /// <summary>A counter or score: the larger of the local and the cloud value.</summary>
-    private static int ReadCounter(string key, int localDefault = 0)
+    public static int ReadCounter(string key, int localDefault = 0)
     {
         long local = Local.GetInt(key, localDefault);
         long cloud = Cloud.GetLong(key);
         return cloud > local ? ToInt32(cloud) : (int)local;
     }
 
-    private static void WriteCounter(string key, int value, bool synchronize = true)
+    public static void WriteCounter(string key, int value, bool synchronize = true)
     {
         Local.SetInt(key, value);
         Local.Save();
@@ -26,14 +29,14 @@ public partial class PlayerInfo
     }
 
     /// <summary>A multiplier: the larger of the local float and the cloud value narrowed to a float.</summary>
-    private static float ReadMultiplier(string key)
+    public static float ReadMultiplier(string key)
     {
-        float local = Local.GetFloat(key, Defaults.Multiplier);
+        float local = Local.GetFloat(key, PlayerInfo.Defaults.Multiplier);
         float cloud = (float)Cloud.GetDouble(key);
         return cloud > local ? cloud : local;
     }
 
-    private static void WriteMultiplier(string key, float value)
+    public static void WriteMultiplier(string key, float value)
     {
         Local.SetFloat(key, value);
         Local.Save();
@@ -42,9 +45,9 @@ public partial class PlayerInfo
     }
 
     /// <summary>An unlock or completion flag: true when either store holds true.</summary>
-    private static bool ReadFlag(string key) => Local.GetBool(key) || Cloud.GetBool(key);
+    public static bool ReadFlag(string key) => Local.GetBool(key) || Cloud.GetBool(key);
 
-    private static void WriteFlag(string key, bool value)
+    public static void WriteFlag(string key, bool value)
     {
         Local.SetBool(key, value);
         Local.Save();
@@ -53,5 +56,5 @@ public partial class PlayerInfo
     }
 
     // The mirror only ever holds what this game wrote, but a hand-edited value must not wrap round.
-    private static int ToInt32(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+    public static int ToInt32(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

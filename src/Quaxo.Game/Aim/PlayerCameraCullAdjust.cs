@@ -7,7 +7,7 @@ namespace Quaxo.Game.Aim;
 /// Culls the player's view with a wide angle and draws it at the normal one, so that things just outside the
 /// picture (a duck entering from the side) are never culled a frame late.
 /// </summary>
-public class PlayerCameraCulAdjust : Component
+public class PlayerCameraCullAdjust : Component
 {
     public float CullingFieldOfView = 140f;
     public float RenderFieldOfView = 70f;
