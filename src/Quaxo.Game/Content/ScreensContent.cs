@@ -28,7 +28,7 @@ public static partial class ScreensContent
 
     /// <summary>Screens built elsewhere later; until then each hands straight back to home.</summary>
     public static readonly string[] PlaceholderStates =
-        { "Missions", "MissionSetCompleted", "GearSelection", "SpotSelection" };
+        { "GearSelection", "SpotSelection" };
 
     /// <summary>The screens' canvas and the parts of it that the scene wires further.</summary>
     public sealed record Screens(GameObject Canvas, GameState Game, TapReminder TapReminder);
@@ -51,10 +51,12 @@ public static partial class ScreensContent
         BuildResults(root);
         BuildOrderReceived(root);
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
+        BuildMissionScreens(root);
         var reminder = BuildTapReminder(root);
         home.TouchBlocker = BuildTouchBlocker(root);
         SingleLine(root);
         BuildGameServicesView(root);
+        BuildMissionToast(root);
 
         root.SetActive(true);
         PopupLayouts.Build(root);
