@@ -12,6 +12,7 @@ using static Quaxo.Game.Content.GameScreens;
 using static Quaxo.Game.Content.ResultsScreens;
 using static Quaxo.Game.Content.OrderScreens;
 using static Quaxo.Game.Content.ConversationScreens;
+using static Quaxo.Game.Content.MissionScreens;
 
 namespace Quaxo.Game.Content;
 
@@ -33,6 +34,8 @@ public static class ScreensContent
     public const string GameOver = "GameOver";
     public const string Results = "Results";
     public const string OrderReceived = OrderReceivedState.StateName;
+    public const string Missions = "Missions";
+    public const string MissionSetCompleted = Quaxo.Game.Missions.MissionSetsManager.MissionSetCompletedStateName;
 
     /// <summary>Screens built elsewhere later; until then each hands straight back to home.</summary>
     public static readonly string[] PlaceholderStates =

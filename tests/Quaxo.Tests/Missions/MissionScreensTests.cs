@@ -214,14 +214,14 @@ public class MissionScreensTests : TestBase
 
         set.OnWaveCompleted("DuckPond", 1);
         Assert.True(toast.Showing);
-        Assert.Equal(ScreensContent.ToastVisiblePos, toast.Animator!.TargetPos);
+        Assert.Equal(MissionScreens.ToastVisiblePos, toast.Animator!.TargetPos);
         Runtime.Run(1.5);
         for (int i = 0; i < 25; i++) set.OnDuckKilled("MallardMale");
         Runtime.Run(0.45);
         Assert.True(toast.Showing);
         Runtime.Run(0.1);
         Assert.False(toast.Showing);
-        Assert.Equal(ScreensContent.ToastHidePos, toast.Animator.TargetPos);
+        Assert.Equal(MissionScreens.ToastHidePos, toast.Animator.TargetPos);
         Runtime.Run(1.5);
         Assert.False(toast.Content.ActiveSelf);
     }

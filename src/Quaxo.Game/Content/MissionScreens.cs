@@ -6,23 +6,22 @@ using Quaxo.Game.Missions;
 using Quaxo.Game.UI;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
+using static Quaxo.Game.Content.ScreensContent;
 
 namespace Quaxo.Game.Content;
 
-// The mission screens: the missions screen, the set-completed screen and the toast of a mission achieved in play.
-public static partial class ScreensContent
+/// <summary>The mission screens: the missions screen, the set-completed screen and the toast of a mission achieved in play.</summary>
+public static class MissionScreens
 {
-    public const string Missions = "Missions";
-    public const string MissionSetCompleted = MissionSetsManager.MissionSetCompletedStateName;
     public static readonly Vector2 MissionPanelSize = new(920f, 620f);
     public static readonly Vector2 MissionLineSize = new(840f, 80f);
     public const float MissionLineHeight = 90f;
     public static readonly Vector3 ToastVisiblePos = new(0f, -20f, 0f);
     public static readonly Vector3 ToastHidePos = new(0f, 160f, 0f);
 
-    private static void BuildMissionScreens(GameObject root)
+    internal static void BuildMissionScreens(GameObject root)
     {
-        var missions = new GameObject(Missions, root).AddComponent<MissionScreenState>();
+        var missions = new GameObject(ScreensContent.Missions, root).AddComponent<MissionScreenState>();
         missions.DisplaysLayers = new[] { MissionSetLayerTemplate() };
         var completed = new GameObject(MissionSetCompleted, root).AddComponent<MissionScreenState>();
         completed.DisplaysLayers = new[] { FadeLayer<MissionSetCompletedLayer>("MissionSetCompleted", MenuLayerMask.All, BuildSetCompleted) };
@@ -121,7 +120,7 @@ public static partial class ScreensContent
         skip.GameObject.FindChild("Label")!.GetComponent<Text>()!.Wrap = false;
     });
 
-    private static void BuildMissionToast(GameObject root)
+    internal static void BuildMissionToast(GameObject root)
     {
         var rt = Rect(root, "MissionCompletedToast", Top, new Vector2(ToastHidePos.X, ToastHidePos.Y), new Vector2(520f, 84f));
         var toast = rt.GameObject.AddComponent<MissionCompletedToast>();
