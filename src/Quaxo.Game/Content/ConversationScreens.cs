@@ -2,14 +2,14 @@ using System.Numerics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.GameScreens;
+using static Quaxo.Game.Content.HomeScreens;
+using static Quaxo.Game.Content.OrderScreens;
+using static Quaxo.Game.Content.ResultsScreens;
+using static Quaxo.Game.Content.ScreensContent;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
 using Who = Quaxo.Game.UI.Character.CharacterType;
-using static Quaxo.Game.Content.ScreensContent;
-using static Quaxo.Game.Content.HomeScreens;
-using static Quaxo.Game.Content.GameScreens;
-using static Quaxo.Game.Content.ResultsScreens;
-using static Quaxo.Game.Content.OrderScreens;
 
 namespace Quaxo.Game.Content;
 

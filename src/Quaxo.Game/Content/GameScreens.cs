@@ -2,13 +2,13 @@ using System.Numerics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ConversationScreens;
+using static Quaxo.Game.Content.HomeScreens;
+using static Quaxo.Game.Content.OrderScreens;
+using static Quaxo.Game.Content.ResultsScreens;
+using static Quaxo.Game.Content.ScreensContent;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
-using static Quaxo.Game.Content.ScreensContent;
-using static Quaxo.Game.Content.HomeScreens;
-using static Quaxo.Game.Content.ResultsScreens;
-using static Quaxo.Game.Content.OrderScreens;
-using static Quaxo.Game.Content.ConversationScreens;
 
 namespace Quaxo.Game.Content;
 

@@ -4,13 +4,13 @@ using Quaxo.Engine.UI;
 using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ConversationScreens;
+using static Quaxo.Game.Content.GameScreens;
+using static Quaxo.Game.Content.OrderScreens;
+using static Quaxo.Game.Content.ResultsScreens;
+using static Quaxo.Game.Content.ScreensContent;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
-using static Quaxo.Game.Content.ScreensContent;
-using static Quaxo.Game.Content.GameScreens;
-using static Quaxo.Game.Content.ResultsScreens;
-using static Quaxo.Game.Content.OrderScreens;
-using static Quaxo.Game.Content.ConversationScreens;
 
 namespace Quaxo.Game.Content;
 

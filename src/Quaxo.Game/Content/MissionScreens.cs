@@ -4,9 +4,9 @@ using Quaxo.Engine.UI;
 using Quaxo.Game.Core;
 using Quaxo.Game.Missions;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ScreensContent;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
-using static Quaxo.Game.Content.ScreensContent;
 
 namespace Quaxo.Game.Content;
 

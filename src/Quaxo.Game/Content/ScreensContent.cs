@@ -5,14 +5,14 @@ using Quaxo.Engine.UI;
 using Quaxo.Game.Core;
 using Quaxo.Game.Economy;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ConversationScreens;
+using static Quaxo.Game.Content.GameScreens;
+using static Quaxo.Game.Content.HomeScreens;
+using static Quaxo.Game.Content.MissionScreens;
+using static Quaxo.Game.Content.OrderScreens;
+using static Quaxo.Game.Content.ResultsScreens;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
-using static Quaxo.Game.Content.HomeScreens;
-using static Quaxo.Game.Content.GameScreens;
-using static Quaxo.Game.Content.ResultsScreens;
-using static Quaxo.Game.Content.OrderScreens;
-using static Quaxo.Game.Content.ConversationScreens;
-using static Quaxo.Game.Content.MissionScreens;
 
 namespace Quaxo.Game.Content;
 
