@@ -198,11 +198,92 @@ internal static class MissionFile
         };
     }
 
+    /// <summary>
+    /// The set the game can use in place of a stored one: the missions, their goals and the reward are those the game
+    /// makes for the stored index; only the progress comes from the file, from a mission of the same kind in the
+    /// same place, and only where the game could have written it. Returns what did not match, empty for a sound file.
+    /// </summary>
+    public static List<string> Repair(MissionSet stored, out MissionSet set)
+    {
+        var problems = new List<string>();
+        set = MakeMissionSet(stored.MissionSetIndex);
+        if (stored.Missions.Count != set.Missions.Count)
+            problems.Add($"it holds {stored.Missions.Count} missions, set {stored.MissionSetIndex} has {set.Missions.Count}");
+        for (int i = 0; i < set.Missions.Count && i < stored.Missions.Count; i++)
+        {
+            var made = set.Missions[i];
+            var old = stored.Missions[i];
+            if (old.GetType() != made.GetType())
+            {
+                problems.Add($"mission {i} is a {old.GetType().Name}, not a {made.GetType().Name}; it starts afresh");
+                continue;
+            }
+            if (Definition(old) != Definition(made))
+                problems.Add($"mission {i} reads {Definition(old)}; it takes the set's own {Definition(made)}");
+            TakeProgress(old, made, i, problems);
+        }
+        if (stored.Reward.GetType() != set.Reward.GetType() || Definition(stored.Reward) != Definition(set.Reward))
+            problems.Add($"the reward reads {stored.Reward.GetType().Name} {Definition(stored.Reward)}; it takes the set's own {set.Reward.GetType().Name} {Definition(set.Reward)}");
+        return problems;
+    }
+
+    // What the game's table decides for a mission or reward, as one text to compare and to log.
+    private static string Definition(object o)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return o switch
+        {
+            KillDucksMission k => string.Create(inv, $"kind \"{k.SpecificType}\" target {k.TargetValue}"),
+            CompleteWaveMission w => string.Create(inv, $"spot \"{w.HuntingSpot}\" wave {w.Wave}"),
+            ScoreMission s => string.Create(inv, $"spot \"{s.HuntingSpot}\" score {s.RequiredScore}"),
+            PerfectStrikeMission p => string.Create(inv, $"run {p.StrikeLength}"),
+            PerfectStrikeCountMission r => string.Create(inv, $"runs {r.StrikeCount}"),
+            PerfectStrikeSpecialMission x => string.Create(inv, $"run {x.StrikeLength} wave {x.Wave} spot \"{x.LevelReference}\" term \"{x.LevelName}\""),
+            UnlockHuntingSpotMission u => $"spot \"{u.ReferenceName}\" term \"{u.Name}\"",
+            RateReward rate => string.Create(inv, $"size {rate.RewardSize}"),
+            DuckVarietyReward variety => string.Create(inv, $"size {variety.RewardSize}"),
+            UnlockRewindReward rewind => string.Create(inv, $"amount {rewind.RewindAmount}"),
+            _ => "",
+        };
+    }
+
+    private static void TakeProgress(MissionBase old, MissionBase made, int i, List<string> problems)
+    {
+        // The skip button is never offered for these: a skip stored for one would pay a set nobody finished.
+        if (old.Skipped && !made.IsSkippable()) problems.Add($"mission {i} ({made.GetType().Name}) is stored as skipped, which it cannot be");
+        else made.Skipped = old.Skipped;
+        switch (old, made)
+        {
+            case (KillDucksMission o, KillDucksMission m):
+                m.Killed = Count(o.Killed, $"mission {i} counts {o.Killed} ducks", problems);
+                break;
+            case (CompleteWaveMission o, CompleteWaveMission m): m.Completed = o.Completed; break;
+            case (ScoreMission o, ScoreMission m): m.Completed = o.Completed; break;
+            case (PerfectStrikeMission o, PerfectStrikeMission m): m.Completed = o.Completed; break;
+            case (PerfectStrikeCountMission o, PerfectStrikeCountMission m):
+                m.Completed = o.Completed;
+                m.currentCount = Count(o.currentCount, $"mission {i} counts {o.currentCount} runs", problems);
+                break;
+            case (PerfectStrikeSpecialMission o, PerfectStrikeSpecialMission m):
+                m.Completed = o.Completed;
+                // Set aside from the run: below zero it would count hits never landed.
+                m.Adjuster = Count(o.Adjuster, $"mission {i} sets {o.Adjuster} hits aside", problems);
+                break;
+        }
+    }
+
+    private static int Count(int value, string what, List<string> problems)
+    {
+        if (value >= 0) return value;
+        problems.Add(what + "; it counts 0");
+        return 0;
+    }
+
     private static string Short(string className) =>
         className.StartsWith(Prefix, StringComparison.Ordinal) ? className[Prefix.Length..] : "";
 
-    private static string Required(NrbfClass c, string member) =>
-        c.GetString(member) ?? throw new NrbfException($"{c.Name}.{member} is missing");
+    // A text left out reads as empty: the set's own takes its place, and the progress beside it is kept.
+    private static string Required(NrbfClass c, string member) => c.GetString(member) ?? "";
 
     private static string Describe(object? value) => value switch
     {

@@ -11,8 +11,10 @@ public static class MissionSetDump
     {
         var path = StorePath;
         if (!File.Exists(path)) return new() { ["file"] = path, ["exists"] = false };
-        if (!MissionFile.TryLoad(path, out var set, out var reason))
+        if (!MissionFile.TryLoad(path, out var stored, out var reason))
             return new() { ["file"] = path, ["exists"] = true, ["error"] = reason };
+        // The set as the game would use it, and what it would replace in the file.
+        var problems = MissionFile.Repair(stored, out var set);
         // Some missions read their progress from the profile: a profile that never starts stands in when none is up.
         GameObject? stand = null;
         if (PlayerInfo.Instance == null)
@@ -32,6 +34,7 @@ public static class MissionSetDump
                 ["completed"] = set.IsMissionSetCompleted(),
                 ["Missions"] = missions,
                 ["Reward"] = Fields(set.Reward),
+                ["problems"] = problems,
             };
         }
         finally

@@ -143,7 +143,8 @@ public partial class MissionSetsManager
         public override void OnPerfectStrikeEnded(int length)
         {
             if (length < RunLength) return;
-            currentCount++;
+            // Never past the largest count, where it would turn negative and the goal could not be reached.
+            currentCount = Math.Max(currentCount, currentCount + 1);
             if (currentCount >= StrikeCount) Completed = true;
         }
 

@@ -158,22 +158,43 @@ public partial class MissionSetsManager : Manager<MissionSetsManager>
     }
 
     /// <summary>
-    /// Reads the file; without one there is no set. A file that cannot be read as a mission set is kept aside as
-    /// ".bad", logged, and counts as missing: the set for the completed count is made afresh and the count stays.
+    /// Reads the file; without one there is no set. A file that cannot be read as a mission set, or that holds a set
+    /// the profile's completed count does not explain, is kept aside as ".bad", logged, and counts as missing: the
+    /// set for the completed count is made afresh and the count stays. A readable set whose missions or reward differ
+    /// from the game's own for its index keeps its progress in the game's set, logged, with a copy kept aside.
     /// </summary>
     public void LoadMissionState()
     {
         var path = StorePath;
         CurrentMissionSet = null;
         if (!File.Exists(path)) return;
-        if (MissionFile.TryLoad(path, out var set, out var reason))
+        if (!MissionFile.TryLoad(path, out var stored, out var reason))
         {
-            CurrentMissionSet = set;
+            KeepAside(path, "cannot be read (" + reason + ")");
             return;
         }
+        var problems = MissionFile.Repair(stored, out var set);
+        int count = CompletedSets();
+        // Only a set paid and not replaced yet may be behind the count; a set ahead of it was never earned.
+        if (set.MissionSetIndex != count && !(set.MissionSetIndex == count - 1 && set.IsMissionSetCompleted()))
+        {
+            KeepAside(path, "holds set " + Number(set.MissionSetIndex) + " but " + Number(count) + " sets are completed");
+            return;
+        }
+        CurrentMissionSet = set;
+        if (problems.Count == 0) return;
+        // Keep what the player had before the repaired file takes its place.
+        var copy = AtomicFile.CopyAside(path);
+        foreach (var problem in problems) Log.Error(StoreFileName + ": " + problem);
+        Log.Error(StoreFileName + (copy != null ? " kept aside as " + Path.GetFileName(copy) : " could not be copied aside") + ", its progress is used");
+        SaveMissionState();
+    }
+
+    private static void KeepAside(string path, string why)
+    {
         var bad = AtomicFile.KeepAside(path);
         var where = bad != null ? "kept aside as " + Path.GetFileName(bad) : "could not be moved aside";
-        Log.Error(StoreFileName + " cannot be read (" + reason + "); " + where + ", starting the set afresh");
+        Log.Error(StoreFileName + " " + why + "; " + where + ", starting the set afresh");
     }
 
     private static int CompletedSets() => PlayerInfo.Instance?.GetCompletedMissionSets() ?? 0;

@@ -153,3 +153,127 @@ public class MissionFileTests : MissionTestBase
         Assert.Equal(9, saved.MissionSetIndex);
     }
 }
+
+/// <summary>Files the game can read but could not have written: the set's own missions and reward take their place, the progress stays.</summary>
+public class MissionFileRepairTests : MissionTestBase
+{
+    public enum Odd { NegativeTarget, ZeroTarget, NegativeKills, NegativeReward, RewindOutOfRange, SkippedTutorial, OtherKind, ExtraMission, NegativeAdjuster, NullSpot }
+
+    // Set 0 keeps 12 kills on its kill mission in every case; set 9 keeps its completed wave.
+    private static (int Index, MissionSetMirror Mirror) Make(Odd odd)
+    {
+        var zero = new MissionSetMirror
+        {
+            MissionSetIndex = 0,
+            Missions = [new CompleteTutorialMirror(), new CompleteWaveMirror { HuntingSpot = "DuckPond", Wave = 1 }, new KillDucksMirror { TargetValue = 25, Killed = 12 }],
+            Reward = new UnlockRewindRewardMirror { RewindAmount = 1 },
+        };
+        var nine = MissionReferenceFormatter.Sample();
+        switch (odd)
+        {
+            case Odd.NegativeTarget: ((KillDucksMirror)zero.Missions[2]).TargetValue = -5; return (0, zero);
+            case Odd.ZeroTarget: ((KillDucksMirror)zero.Missions[2]).TargetValue = 0; return (0, zero);
+            case Odd.NegativeKills: ((KillDucksMirror)zero.Missions[2]).Killed = -3; return (0, zero);
+            case Odd.NegativeReward: nine.Reward = new DuckVarietyRewardMirror { RewardSize = -200 }; return (9, nine);
+            case Odd.RewindOutOfRange: zero.Reward = new UnlockRewindRewardMirror { RewindAmount = 99 }; return (0, zero);
+            case Odd.SkippedTutorial: zero.Missions[0].Skipped = true; return (0, zero);
+            case Odd.OtherKind: zero.Missions[1] = new ScoreMirror { HuntingSpot = "DuckPond", Completed = true }; return (0, zero);
+            case Odd.ExtraMission: zero.Missions.Add(new PerfectStrikeMirror { StrikeLength = 1, Completed = true }); return (0, zero);
+            case Odd.NegativeAdjuster: ((PerfectStrikeSpecialMirror)nine.Missions[2]).Adjuster = -40; return (9, nine);
+            default: ((ScoreMirror)nine.Missions[1]).HuntingSpot = null!; return (9, nine);
+        }
+    }
+
+    [Theory]
+    [InlineData(Odd.NegativeTarget)]
+    [InlineData(Odd.ZeroTarget)]
+    [InlineData(Odd.NegativeKills)]
+    [InlineData(Odd.NegativeReward)]
+    [InlineData(Odd.RewindOutOfRange)]
+    [InlineData(Odd.SkippedTutorial)]
+    [InlineData(Odd.OtherKind)]
+    [InlineData(Odd.ExtraMission)]
+    [InlineData(Odd.NegativeAdjuster)]
+    [InlineData(Odd.NullSpot)]
+    public void The_sets_own_missions_take_the_place_of_odd_ones_and_the_progress_is_kept(Odd odd)
+    {
+        var (index, mirror) = Make(odd);
+        StartProfile(completedSets: index);
+        var bytes = MissionReferenceFormatter.Write(mirror, MissionFile.Library);
+        File.WriteAllBytes(FilePath, bytes);
+
+        StartMissions();
+
+        Assert.True(Log.Contains("its progress is used"), string.Join("\n", Log.Recent));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".bad"));
+        var made = M.MakeMissionSet(index);
+        Assert.Equal(made.Missions.Select(Definition), Set.Missions.Select(Definition));
+        Assert.Equal(Definition(made.Reward), Definition(Set.Reward));
+        Assert.All(Set.Missions, m => Assert.True(m.Goal() >= 1 && m.Progress() >= -1));
+        Assert.DoesNotContain(Set.Missions, m => m is M.CompleteTutorialMission { Skipped: true });
+        if (index == 0) Assert.Equal(odd == Odd.NegativeKills ? 0 : 12, Mission<M.KillDucksMission>().Killed);
+        else Assert.True(Mission<M.CompleteWaveMission>().Completed);
+        // The repaired set took the file's place.
+        Log.Reset();
+        RestartMissions();
+        Assert.False(Log.Contains("ERROR"), string.Join("\n", Log.Recent));
+    }
+
+    private static string Definition(object o) => o.GetType().Name + "(" + string.Join(",",
+        o.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => f.Name is not ("Skipped" or "Killed" or "Completed" or "currentCount" or "Adjuster"))
+            .Select(f => f.Name + "=" + f.GetValue(o))) + ")";
+
+    [Theory]
+    [InlineData(12, 9)]
+    [InlineData(3, 9)]
+    [InlineData(8, 9)] // behind by one but not completed: not a paid set
+    public void A_set_the_completed_count_does_not_explain_is_kept_aside_and_the_count_stays(int index, int completed)
+    {
+        StartProfile(completedSets: completed);
+        var mirror = MissionReferenceFormatter.Sample();
+        mirror.MissionSetIndex = index;
+        var bytes = MissionReferenceFormatter.Write(mirror, MissionFile.Library);
+        File.WriteAllBytes(FilePath, bytes);
+
+        StartMissions();
+
+        Assert.True(Log.Contains("ERROR mission_sets.dat holds set " + index + " but " + completed + " sets are completed"), string.Join("\n", Log.Recent));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".bad"));
+        Assert.Equal(completed, Player.GetCompletedMissionSets());
+        Assert.Equal(completed, Set.MissionSetIndex);
+        Assert.All(Set.Missions, m => Assert.False(m.IsDone()));
+    }
+
+    [Fact]
+    public void A_paid_set_not_replaced_yet_gives_way_to_the_next_quietly()
+    {
+        StartProfile(completedSets: 9);
+        var mirror = MissionReferenceFormatter.Sample();
+        mirror.MissionSetIndex = 8;
+        mirror.Missions = [new CompleteWaveMirror { HuntingSpot = "TheRushes", Wave = 2, Completed = true }, new PerfectStrikeCountMirror { StrikeCount = 3, Completed = true }, new BuyThirdGunMirror()];
+        mirror.Reward = new RateRewardMirror { RewardSize = 10 };
+        Player.UnlockGun(M.BuyableGuns[0]);
+        Player.UnlockGun(M.BuyableGuns[1]);
+        File.WriteAllBytes(FilePath, MissionReferenceFormatter.Write(mirror, MissionFile.Library));
+
+        StartMissions();
+
+        Assert.False(Log.Contains("ERROR"), string.Join("\n", Log.Recent));
+        Assert.False(File.Exists(FilePath + ".bad"));
+        Assert.Equal(9, Set.MissionSetIndex);
+    }
+
+    [Fact]
+    public void A_run_count_at_the_largest_value_stays_there_and_reaches_the_goal()
+    {
+        StartProfile(completedSets: 8);
+        StartMissions();
+        var runs = Mission<M.PerfectStrikeCountMission>();
+        runs.currentCount = int.MaxValue;
+
+        Set.OnPerfectStrikeEnded(3);
+
+        Assert.Equal((int.MaxValue, true), (runs.currentCount, runs.Completed));
+    }
+}
