@@ -46,4 +46,32 @@ public class MissionSetDumpTests : MissionTestBase
     {
         Assert.False(Dump().GetProperty("exists").GetBoolean());
     }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    [InlineData("odd values")]
+    public void A_damaged_file_is_printed_with_what_is_wrong(string damage)
+    {
+        var mirror = MissionReferenceFormatter.Sample();
+        ((ScoreMirror)mirror.Missions[1]).RequiredScore = -1;
+        var good = MissionReferenceFormatter.Write(MissionReferenceFormatter.Sample(), MissionFile.Library);
+        byte[] bytes = damage switch
+        {
+            "garbage" => "not a mission file"u8.ToArray(),
+            "truncated" => good[..(good.Length / 2)],
+            _ => MissionReferenceFormatter.Write(mirror, MissionFile.Library),
+        };
+        File.WriteAllBytes(FilePath, bytes);
+
+        var dump = Dump();
+
+        if (damage == "odd values")
+        {
+            Assert.Contains("score -1", dump.GetProperty("problems")[0].GetString());
+            Assert.Equal(80, dump.GetProperty("Missions")[1].GetProperty("RequiredScore").GetInt32());
+        }
+        else Assert.False(string.IsNullOrEmpty(dump.GetProperty("error").GetString()));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath)); // the dump only reads
+    }
 }
