@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quaxo.Engine.Storage;
+using Quaxo.Game.Missions;
 
 namespace Quaxo.StoreCrashChild;
 
@@ -90,6 +91,26 @@ public static class CrashPattern
         if ((g % 2 == 0) != s.GetBool("even")) return "even";
         return null;
     }
+
+    /// <summary>Generation g of the mission file: set 1 with g ducks killed, its first mission skipped in odd ones.</summary>
+    public static void WriteMissions(string dir, int g)
+    {
+        var set = MissionSetsManager.MakeMissionSet(1);
+        ((MissionSetsManager.KillDucksMission)set.Missions[1]).Killed = g;
+        set.Missions[0].Skipped = g % 2 == 1;
+        MissionFile.Save(MissionsPath(dir), set);
+    }
+
+    /// <summary>The generation in the mission file (0: none), or -1 when it does not read back whole.</summary>
+    public static int MissionGeneration(string dir)
+    {
+        if (!File.Exists(MissionsPath(dir))) return 0;
+        if (!MissionFile.TryLoad(MissionsPath(dir), out var set, out _) || MissionFile.Repair(set, out _).Count != 0) return -1;
+        int g = ((MissionSetsManager.KillDucksMission)set.Missions[1]).Killed;
+        return set.Missions[0].Skipped == (g % 2 == 1) ? g : -1;
+    }
+
+    private static string MissionsPath(string dir) => Path.Combine(dir, MissionSetsManager.StoreFileName);
 
     // Lengths vary with g so that a torn write could not pass for a whole file.
     private static string Text(int g) =>

@@ -2,7 +2,7 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Storage;
 using Quaxo.StoreCrashChild;
 
-// Usage: Quaxo.StoreCrashChild <data folder>. Writes generation after generation to the three stores until killed.
+// Usage: Quaxo.StoreCrashChild <data folder>. Writes generation after generation to the three stores and the mission file until killed.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Quaxo.StoreCrashChild <data folder>");
@@ -15,7 +15,7 @@ DataFolder.Path = args[0];
 var plain = Stores.Plain;
 var obscured = Stores.Obscured;
 var cloud = Stores.Cloud;
-int g = Math.Max(CrashPattern.Generation(plain), Math.Max(CrashPattern.Generation(obscured), CrashPattern.Generation(cloud)));
+int g = Math.Max(Math.Max(CrashPattern.Generation(plain), CrashPattern.MissionGeneration(args[0])), Math.Max(CrashPattern.Generation(obscured), CrashPattern.Generation(cloud)));
 // Ready once the files are read, so the kill window falls among the writes even on a busy machine.
 Console.Out.WriteLine("ready");
 Console.Out.Flush();
@@ -29,4 +29,5 @@ while (true)
     if (!obscured.Save()) return 2;
     CrashPattern.Write(cloud, g);
     if (!cloud.Synchronize()) return 2;
+    CrashPattern.WriteMissions(args[0], g);
 }
