@@ -8,9 +8,9 @@ using Quaxo.Engine.Splines;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
-using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
 using Quaxo.Game.Core;
+using Quaxo.Game.Development;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun;
 

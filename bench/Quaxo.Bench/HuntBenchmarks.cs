@@ -7,9 +7,9 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Content;
-using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
 using Quaxo.Game.Core;
+using Quaxo.Game.Development;
 using Quaxo.Game.DuckHunt;
 
 namespace Quaxo.Bench;

@@ -4,8 +4,8 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Content;
-using Quaxo.Game.Development;
 using Quaxo.Game.Core;
+using Quaxo.Game.Development;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Shotgun;
 

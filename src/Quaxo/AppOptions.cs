@@ -63,9 +63,10 @@ public sealed class AppOptions
         "  --autokill             (development) every flock falls at its first-hit point\n" +
         "  --screenshot-on WHEN   (development) stop and save the screenshot at the first miss replay freeze\n" +
         "                         (miss), in the middle of a rewind (rewind), just after a PERFECT (perfect),\n" +
-        "                         half-way through the first shot word's life (word), coins flying to the counter (payout)\n" +
-        "                         the tutorial's slow motion with the reminder to tap (tutorial-slowmo), the welcome's\n" +
-        "                         picture of the lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
+        "                         half-way through the first shot word's life (word), coins flying to the counter\n" +
+        "                         (payout; payout-bonus waits for an invoice with its streak bonus), the tutorial's\n" +
+        "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
+        "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
 
@@ -98,7 +99,7 @@ public sealed class AppOptions
                 {
                     var v = Next();
                     if (!Quaxo.Game.Development.ScreenshotTriggers.IsKnown(v))
-                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, tutorial-slowmo, lead or state:NAME, not '{v}'"; return null; }
+                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
                 }

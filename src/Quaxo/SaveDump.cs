@@ -5,7 +5,7 @@ using Quaxo.Game.Profile;
 
 namespace Quaxo;
 
-/// <summary>Prints what the data folder holds as JSON: the gun configuration, every stored value, the leaderboards.</summary>
+/// <summary>Prints what the data folder holds as JSON: the gun configuration, the mission set, every stored value, the leaderboards.</summary>
 internal static class SaveDump
 {
     // A store or gun file may hold NaN or an infinity, which JSON has no number for: print those as strings.
@@ -21,6 +21,7 @@ internal static class SaveDump
         {
             ["dataFolder"] = DataFolder.Path,
             ["gunConfigurations"] = Quaxo.Game.Core.GunConfigurationDump.Collect(),
+            ["missionSets"] = Quaxo.Game.Missions.MissionSetDump.Collect(),
         };
         foreach (var kv in ProfileDump.Collect()) root[kv.Key] = kv.Value;
         output.WriteLine(JsonSerializer.Serialize(root, Options));

@@ -5,8 +5,8 @@ using Quaxo.Game.Aim;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
-using Phase = Quaxo.Game.Aim.AimPathLookAtSource.LookSequencePhase;
 using MissType = Quaxo.Game.Profile.PlayerInfo.GameStatistics.MissType;
+using Phase = Quaxo.Game.Aim.AimPathLookAtSource.LookSequencePhase;
 using PlayerGun = Quaxo.Game.Shotgun.Gun;
 
 namespace Quaxo.Game.Ballistics;

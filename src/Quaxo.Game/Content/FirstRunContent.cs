@@ -7,6 +7,6 @@ public static class FirstRunContent
     {
         TutorialFlocks.Build(scene.Session);
         scene.Session.tapReminder = scene.Screens.TapReminder;
-        ScreensContent.BuildConversations(scene.Screens.Canvas);
+        ConversationScreens.BuildConversations(scene.Screens.Canvas);
     }
 }

@@ -2,7 +2,15 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Core;
+using Quaxo.Game.Economy;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ConversationScreens;
+using static Quaxo.Game.Content.GameScreens;
+using static Quaxo.Game.Content.HomeScreens;
+using static Quaxo.Game.Content.MissionScreens;
+using static Quaxo.Game.Content.OrderScreens;
+using static Quaxo.Game.Content.ResultsScreens;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
 
@@ -13,7 +21,7 @@ namespace Quaxo.Game.Content;
 /// results and the screens still to come), the tap reminder, the game-services view, the touch blocker and,
 /// last and so on top, the popups. Also registers the pools of floating words and bonus displays.
 /// </summary>
-public static partial class ScreensContent
+public static class ScreensContent
 {
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
     public const float MatchWidthOrHeight = 0.5f;
@@ -25,10 +33,13 @@ public static partial class ScreensContent
     public const string Paused = "Paused";
     public const string GameOver = "GameOver";
     public const string Results = "Results";
+    public const string OrderReceived = OrderReceivedState.StateName;
+    public const string Missions = "Missions";
+    public const string MissionSetCompleted = Quaxo.Game.Missions.MissionSetsManager.MissionSetCompletedStateName;
 
     /// <summary>Screens built elsewhere later; until then each hands straight back to home.</summary>
     public static readonly string[] PlaceholderStates =
-        { "Missions", "MissionSetCompleted", "GearSelection", "SpotSelection" };
+        { "GearSelection", "SpotSelection" };
 
     /// <summary>The screens' canvas and the parts of it that the scene wires further.</summary>
     public sealed record Screens(GameObject Canvas, GameState Game, TapReminder TapReminder);
@@ -51,14 +62,34 @@ public static partial class ScreensContent
         BuildResults(root);
         BuildOrderReceived(root);
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
+        BuildMissionScreens(root);
         var reminder = BuildTapReminder(root);
         home.TouchBlocker = BuildTouchBlocker(root);
         SingleLine(root);
         BuildGameServicesView(root);
+        BuildMissionToast(root);
 
         root.SetActive(true);
         PopupLayouts.Build(root);
         return new Screens(root, game, reminder);
+    }
+
+    /// <summary>To the game screen and a new game, unless the game screen sent the player home at once.</summary>
+    public static void PlayNewGame()
+    {
+        GameManager.Instance?.ActivateState(ScreensContent.Game);
+        var state = GameObject.Find(ScreensContent.Game)?.GetComponent<MenuState>();
+        if (state is { IsActive: true }) GameObject.FindObjectOfType<Quaxo.Game.DuckHunt.DuckHuntGameState>()?.NewGame();
+    }
+
+    /// <summary>The home screen is up with no screen of its own over it: where a player can press play.</summary>
+    public static bool HomeIsFree()
+    {
+        if (GameObject.Find(Home)?.GetComponent<MenuState>() is not { IsActive: true } home) return false;
+        var t = home.GameObject;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GetComponent<MenuState>() is { IsActive: true }) return false;
+        return true;
     }
 
     public static void RegisterPools()
@@ -111,7 +142,7 @@ public static partial class ScreensContent
     }
 
     /// <summary>A plain layer template whose root fills the screen.</summary>
-    private static MenuLayerTemplate FullLayer<T>(string name, MenuLayerMask mask, Action<GameObject, T> build) where T : MenuLayer, new()
+    internal static MenuLayerTemplate FullLayer<T>(string name, MenuLayerMask mask, Action<GameObject, T> build) where T : MenuLayer, new()
         => MenuLayerTemplate.Of<T>(name, mask, (go, layer) =>
         {
             RectTransform.Of(go).Stretch();
@@ -120,7 +151,7 @@ public static partial class ScreensContent
         });
 
     /// <summary>A fade layer template: fills the screen, starts invisible and fades in when shown.</summary>
-    private static MenuLayerTemplate FadeLayer<T>(string name, MenuLayerMask mask, Action<GameObject, T> build, float speed = 3f)
+    internal static MenuLayerTemplate FadeLayer<T>(string name, MenuLayerMask mask, Action<GameObject, T> build, float speed = 3f)
         where T : FadeInOutLayer, new()
         => FullLayer<T>(name, mask, (go, layer) =>
         {

@@ -15,7 +15,8 @@ namespace Quaxo.Game.Development;
 /// Plays whole games by itself through the real screens, for demos and smoke tests: play from home, the fire key
 /// whenever the shot tester predicts a hit, now and then a shot too early on purpose so that the miss replay and
 /// the retry offer get played too, then the coin retry when it can pay, continue on game over, on from the results
-/// to the cook's order, and home once the order is paid (now and then after a double-reward video). Any other screen it meets (the pause, a popup, a message, a screen still to come, or none at all) it
+/// to the cook's order, and home once the order is paid (now and then after a double-reward video), the mission
+/// screens now and then (skipping a mission it can afford). Any other screen it meets (the pause, a popup, a message, a screen still to come, or none at all) it
 /// leaves once it has been seen, as the back key or a home button would. Everything it does is what a player's key
 /// or button would do; its choices come from the game's seed.
 /// </summary>
@@ -55,6 +56,9 @@ public sealed partial class AutoPlayer : Component
     private readonly List<MenuState> states = new();
     /// <summary>Every screen below the scene root, kept between look-ups.</summary>
     private readonly List<MenuState> screens = new();
+    private readonly AutoPlayerMissions missions = new();
+    private Func<MenuState, bool>? readMissionScreen;
+    private Action? readMissionScreenAgain;
     private double nextLookup = double.NegativeInfinity;
 
     /// <summary>Shots fired by the player so far, and how many of them were early on purpose.</summary>
@@ -67,6 +71,8 @@ public sealed partial class AutoPlayer : Component
     public int VideosWatched { get; private set; }
     /// <summary>Screens and popups it left because nothing else answers them.</summary>
     public int ScreensLeft { get; private set; }
+    public int MissionScreensOpened => missions.MissionScreensOpened;
+    public int MissionsSkipped => missions.MissionsSkipped;
 
     /// <summary>Whether it shoots a flock too early now and then (the draw is made either way, for the seed's sake).</summary>
     public bool EarlyShotsOnPurpose { get; set; } = true;
@@ -137,10 +143,13 @@ public sealed partial class AutoPlayer : Component
             if (Shown(popups!, OtherScreenDelay)) ClosePopups();
             return;
         }
+        if (missions.Answer(manager, TopScreen(), readMissionScreen ??= s => Shown(s, AutoPlayerMissions.ReadDelay),
+                readMissionScreenAgain ??= () => shownScreen = null)) return;
         if (home is { IsActive: true } && !HasActiveChild(home))
         {
             if (Shown(home, HomeDelay) && session is { } s && !s.IsGameOngoing())
             {
+                if (missions.OpenBeforeGame(manager, GamesStarted)) return;
                 shownScreen = null;
                 GamesStarted++;
                 ScreensContent.PlayNewGame();

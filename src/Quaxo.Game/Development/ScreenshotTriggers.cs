@@ -10,9 +10,9 @@ namespace Quaxo.Game.Development;
 /// <summary>The moments a run can stop at to leave its screenshot behind.</summary>
 public static class ScreenshotTriggers
 {
-    /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word, payout, tutorial-slowmo, lead or state:NAME.</summary>
+    /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead or state:NAME.</summary>
     public static bool IsKnown(string? on) =>
-        on is "miss" or "rewind" or "perfect" or "word" or "payout" or "tutorial-slowmo" or "lead"
+        on is "miss" or "rewind" or "perfect" or "word" or "payout" or "payout-bonus" or "tutorial-slowmo" or "lead"
         || (on != null && on.StartsWith("state:", StringComparison.Ordinal) && on.Length > "state:".Length);
 
     /// <summary>The test for the moment <paramref name="on"/>, or null for none.</summary>
@@ -23,6 +23,7 @@ public static class ScreenshotTriggers
         "perfect" => AfterPerfect(),
         "word" => HalfWayThroughAWord(),
         "payout" => CoinsInTheAir,
+        "payout-bonus" => () => CoinsInTheAir() && InvoiceShowsBonus(),
         "tutorial-slowmo" => Held(TutorialSlowedWithTheReminder),
         "lead" => Held(LeadPictureShown),
         { } state when state.StartsWith("state:", StringComparison.Ordinal) => InState(state["state:".Length..]),
@@ -36,6 +37,10 @@ public static class ScreenshotTriggers
         var coins = thrower._itemList;
         return coins.Count > 0 && !coins[0]._animationRunning && coins[^1]._animationRunning;
     }
+
+    /// <summary>The open invoice has its perfect-streak bonus line.</summary>
+    private static bool InvoiceShowsBonus() =>
+        GameObject.FindObjectOfType<Quaxo.Game.Economy.DuckInvoiceLayer>() is { Bonuses: { ActiveInHierarchy: true } };
 
     /// <summary>The instant replay has slowed the game to (nearly) a standstill with the pellet cloud at the bird.</summary>
     private static Func<bool> MissReplayFrozen()
@@ -94,7 +99,7 @@ public static class ScreenshotTriggers
 
     /// <summary>The welcome's picture of the lead instead of a message.</summary>
     private static bool LeadPictureShown() =>
-        GameObject.Find(Quaxo.Game.Content.ScreensContent.Welcome)?.GetComponent<CharacterMessageState>() is { IsActive: true } welcome
+        GameObject.Find(Quaxo.Game.Content.ConversationScreens.Welcome)?.GetComponent<CharacterMessageState>() is { IsActive: true } welcome
         && welcome.FindLeadImage() is { ActiveInHierarchy: true };
 
     private static Func<bool> InState(string name)

@@ -47,6 +47,8 @@ public partial class DuckHuntGameState
 
     internal static void RaiseTutorialStepOver(int step) => OnTutorialStepOver?.Invoke(step);
 
+    internal static bool HasTutorialStepFailedListeners => OnTutorialStepFailed != null;
+
     internal static void RaiseTutorialStepFailed() => OnTutorialStepFailed?.Invoke();
 
     internal static void RaiseTutorialResumed() => OnTutorialResumed?.Invoke();

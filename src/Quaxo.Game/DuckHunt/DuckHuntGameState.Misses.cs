@@ -24,7 +24,7 @@ public partial class DuckHuntGameState
     {
         if (TutorialOngoing)
         {
-            TutorialFlewAway(bird);
+            TutorialFlow.FlewAway(bird);
             return;
         }
         if (gameOngoing) OfferRetry();
@@ -34,7 +34,7 @@ public partial class DuckHuntGameState
     {
         if (TutorialOngoing)
         {
-            TutorialAimWentTooFar();
+            Tutorial.TutorialStepFailed();
             return;
         }
         Shotgun?.MakeReady();
@@ -45,7 +45,7 @@ public partial class DuckHuntGameState
     {
         if (TutorialOngoing)
         {
-            TutorialShotWillMiss();
+            Tutorial.TutorialStepFailed();
             return;
         }
         Runtime.Delayed.Schedule(offerRetry, ShotMissRetryDelay, OfferRetryTag);

@@ -12,12 +12,6 @@ public partial class DuckHuntGameState
     /// <summary>The gun is lowered just after the next flock has been engaged.</summary>
     public const float LowerGunLag = 0.02f;
 
-    // Tutorial rounds take over these moments while the tutorial runs.
-    partial void TutorialTargetKilled(FlyingDuck duck, int shotId);
-    partial void TutorialFlewAway(FlyingDuck bird);
-    partial void TutorialShotWillMiss();
-    partial void TutorialAimWentTooFar();
-
     public void DuckGenerator_OnNewFlockGenerated(List<FlyingDuck> flock)
     {
         // An empty flock could never be finished: it would hold the queue for good.
@@ -54,7 +48,7 @@ public partial class DuckHuntGameState
         if (duck == null) return;
         if (TutorialOngoing)
         {
-            TutorialTargetKilled(duck, shotId);
+            Tutorial.TargetKilled();
             return;
         }
 

@@ -38,6 +38,23 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
     public Flock360[] TutorialFlocks = Array.Empty<Flock360>();
     public bool TutorialOngoing;
     public int CurrentTutorialFlock;
+    /// <summary>The reminder to tap, shown with the tutorial's slow motion.</summary>
+    public Quaxo.Game.Shotgun.TriggerNowHelper.ITapReminder? tapReminder;
+
+    /// <summary>The tutorial rounds; the screens drive them through the methods below.</summary>
+    public readonly TutorialFlow Tutorial;
+
+    public const string TutorialSlowMoTag = TutorialFlow.TutorialSlowMoTag;
+    public const float GunReadyDelay = TutorialFlow.GunReadyDelay;
+    public const float SlowMoLead = TutorialFlow.SlowMoLead;
+    public const float SlowMoTimeScale = TutorialFlow.SlowMoTimeScale;
+    public const float SlowMoSeconds = TutorialFlow.SlowMoSeconds;
+    public const float SlowMoEndSeconds = TutorialFlow.SlowMoEndSeconds;
+    public const float TutorialLowerGunDelay = TutorialFlow.TutorialLowerGunDelay;
+    public const float NextTutorialFlockDelay = TutorialFlow.NextTutorialFlockDelay;
+    public const float FirstStepOverDelay = TutorialFlow.FirstStepOverDelay;
+    public const float LastStepOverDelay = TutorialFlow.LastStepOverDelay;
+    public const float StepFailedDelay = TutorialFlow.StepFailedDelay;
 
     private int score;
     private readonly List<List<FlyingDuck>> flocks = new();
@@ -51,6 +68,8 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
     private Action lowerGun = null!;
     private Action offerRetry = null!;
 
+    public DuckHuntGameState() => Tutorial = new TutorialFlow(this);
+
     public int Score => score;
     bool Quaxo.Game.Shotgun.DragDetector.ISessionView.TutorialOngoing => TutorialOngoing;
     /// <summary>Flocks launched and not yet finished, oldest first.</summary>
@@ -60,7 +79,7 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
     /// <summary>Ducks of the current flock shot while the rest of it still flies.</summary>
     public IReadOnlyList<FlyingDuck> PendingBirds => pendingBirds;
 
-    private DuckGenerator? Generator => generator ??= GetComponent<DuckGenerator>();
+    internal DuckGenerator? Generator => generator ??= GetComponent<DuckGenerator>();
 
     private static PlayerInfo.GameStatistics? Statistics => PlayerInfo.Instance?.CurrentGameStatistics;
 
@@ -164,7 +183,7 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
         }
     }
 
-    private void InitializeGame()
+    internal void InitializeGame()
     {
         SubscribeGame(true);
         var player = PlayerInfo.Instance;
@@ -203,7 +222,7 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
     }
 
     /// <summary>No retry can come any more: the held ducks are let go.</summary>
-    private void DeinitializeGame()
+    internal void DeinitializeGame()
     {
         SubscribeGame(false);
         ReleasePending();
@@ -235,7 +254,7 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
         foreach (var tag in AbortedTags) Runtime.Delayed.Cancel(tag);
         Shotgun?.Holster();
         DeinitializeGame();
-        AbortTutorial();
+        Tutorial.AbortTutorial();
     }
 
     /// <summary>Ends the game with its result (for a control; the game itself ends through a declined retry).</summary>
@@ -253,11 +272,39 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
         RaiseScoreChanged(newScore);
     }
 
+    public void StartTutorial() => Tutorial.StartTutorial();
+
+    public void TutorialStep1() => Tutorial.TutorialStep1();
+
+    public void TutorialStep2() => Tutorial.TutorialStep2();
+
+    /// <summary>Tries the flock that failed again.</summary>
+    public void ResumeTutorial() => Tutorial.ResumeTutorial();
+
+    public void FinishTutorial() => Tutorial.FinishTutorial();
+
+    public void FinishTutorialStep() => Tutorial.FinishTutorialStep();
+
+    public void TutorialStepFailed() => Tutorial.TutorialStepFailed();
+
+    public void DelayedGunReady() => Tutorial.DelayedGunReady();
+
+    public void TutorialSlowMo() => Tutorial.TutorialSlowMo();
+
     /// <summary>The gun leaves the aim.</summary>
     public void LowerGun() => Shotgun?.MakeReady();
 
+    internal Action LowerGunAction => lowerGun;
+
+    /// <summary>The engaged flock leaves the queue without a new one being engaged.</summary>
+    internal void DropCurrentFlock()
+    {
+        if (currentFlock != null) flocks.Remove(currentFlock);
+        currentFlock = null;
+    }
+
     /// <summary>The pooled holder of a duck: the duck's body object's parent.</summary>
-    private static GameObject HolderOf(FlyingDuck duck)
+    internal static GameObject HolderOf(FlyingDuck duck)
     {
         var body = duck.BirdObject ?? duck.GameObject;
         return body.Parent ?? body;

@@ -1,6 +1,6 @@
 using Quaxo.Engine.Scene;
-using Quaxo.Game.Profile;
 using Quaxo.Game.Core;
+using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Economy;

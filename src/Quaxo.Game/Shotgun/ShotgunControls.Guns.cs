@@ -136,7 +136,7 @@ public partial class ShotgunControls
     private void GameStateBase_NewGameStarted()
     {
         DisabledAfterMiss = false;
-        flockEngaged = false;
+        Poses.IsRecording = false;
     }
 
     /// <summary>A tutorial step began or is repeated: firing is allowed again.</summary>

@@ -2,42 +2,36 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Core;
+using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun.Motion;
 
 namespace Quaxo.Game.Shotgun;
 
+// The rewind: poses are kept by the recorder while a flock is engaged and shown again, newest first, while the game
+// manager rewinds.
 public partial class ShotgunControls
 {
-    /// <summary>One recorded pose: the pose node's local angles and position and the gun root's local position.</summary>
-    public readonly record struct PastKeyFrame(float TimeStamp, Vector3 Rotation, Vector3 Position, Vector3 HeadPos);
+    public const float KeyFrameSpacing = GunPoseRecorder.KeyFrameSpacing;
+    public const float LongestRewind = GunPoseRecorder.LongestRewind;
+    public const int KeyFrameCapacity = GunPoseRecorder.KeyFrameCapacity;
+    public const float ClockRebase = GunPoseRecorder.ClockRebase;
 
-    /// <summary>At most one pose is kept per this much game time.</summary>
-    public const float KeyFrameSpacing = 0.03f;
-    /// <summary>
-    /// The furthest back a rewind reaches: to the engaged flock's acquisition, so at most one duck's flight (about
-    /// 15 s on the longest path at the lowest speed, a little more at the pace after a rewind), with room to spare.
-    /// </summary>
-    public const float LongestRewind = 40f;
-    /// <summary>Poses of the longest rewind at the densest recording.</summary>
-    public const int KeyFrameCapacity = (int)(LongestRewind / KeyFrameSpacing) + 2;
-    /// <summary>
-    /// Far from zero a float clock loses the step's precision (its steps round up or down, and near six days of game
-    /// time they vanish), so from twice this much the clock and its poses move back by it together: a power of two,
-    /// which leaves every recent time stamp and every age exact.
-    /// </summary>
-    public const float ClockRebase = 1024f;
+    /// <summary>The gun's recorded past.</summary>
+    public readonly GunPoseRecorder Poses = new();
 
-    public float RewindInitialTime;
-    public readonly KeyFrameRing PastKeyFrames = new(KeyFrameCapacity);
+    public float RewindInitialTime
+    {
+        get => Poses.RewindInitialTime;
+        set => Poses.RewindInitialTime = value;
+    }
 
-    private float currentTimeStamp;
-    private bool flockEngaged;
+    public KeyFrameRing PastKeyFrames => Poses.PastKeyFrames;
 
     /// <summary>The controller's own game-time clock in seconds.</summary>
-    public float CurrentTimeStamp => currentTimeStamp;
+    public float CurrentTimeStamp => Poses.CurrentTimeStamp;
 
     /// <summary>Poses are recorded only while a flock is engaged: only then can a miss ask for a rewind.</summary>
-    public bool IsRecording => flockEngaged;
+    public bool IsRecording => Poses.IsRecording;
 
     public override void FixedUpdate()
     {
@@ -49,37 +43,22 @@ public partial class ShotgunControls
 
     private void Record(float timeScale)
     {
-        currentTimeStamp += Runtime.Clock.FixedDeltaTime * timeScale;
-        if (currentTimeStamp >= 2f * ClockRebase)
-        {
-            currentTimeStamp -= ClockRebase;
-            PastKeyFrames.ShiftTimeStamps(-ClockRebase);
-        }
-        if (flockEngaged) RecordPose();
+        Poses.Advance(Runtime.Clock.FixedDeltaTime * timeScale);
+        if (Poses.IsRecording) RecordPose();
     }
 
     private void RecordPose()
     {
-        int n = PastKeyFrames.Count;
-        if (n > 0 && currentTimeStamp - PastKeyFrames.Newest.TimeStamp <= KeyFrameSpacing) return;
+        if (!Poses.PoseDue) return;
         if (ShotgunRotation == null || Shotgun == null) return;
         var pose = ShotgunRotation.Transform;
-        PastKeyFrames.Add(new PastKeyFrame(currentTimeStamp, pose.LocalEulerAngles, pose.LocalPosition, Shotgun.Transform.LocalPosition));
+        Poses.Add(pose.LocalEulerAngles, pose.LocalPosition, Shotgun.Transform.LocalPosition);
     }
 
     /// <summary>Shows the oldest recorded pose that is younger than the time rewound so far.</summary>
     private void PlayBack(float rewinded)
     {
-        var frames = PastKeyFrames;
-        int i = frames.Count - 1;
-        if (i < 0) return;
-        while (rewinded > Age(frames[i]) && i > 0)
-        {
-            if (rewinded > Age(frames[i - 1])) i--;
-            else break;
-        }
-        var frame = frames[i];
-        if (rewinded < Age(frame)) return;
+        if (!Poses.TryGetPlayBackFrame(rewinded, out var frame)) return;
 
         if (ShotgunRotation != null)
         {
@@ -97,14 +76,9 @@ public partial class ShotgunControls
         }
     }
 
-    private float Age(in PastKeyFrame frame) => RewindInitialTime - frame.TimeStamp;
-
     private void GameManager_OnRewindStarted()
     {
-        int n = PastKeyFrames.Count;
-        // A rewind with nothing recorded has nothing to play back; the clock still starts over.
-        RewindInitialTime = n > 0 ? PastKeyFrames.Newest.TimeStamp : currentTimeStamp;
-        currentTimeStamp = 0f;
+        Poses.BeginRewind();
         if (ShotgunRotation != null) ShotgunRotation.Enabled = false;
     }
 
@@ -113,20 +87,20 @@ public partial class ShotgunControls
         DisabledAfterMiss = false;
         if (ShotgunRotation != null) ShotgunRotation.Enabled = true;
         queuedState = FirearmState.None;
-        PastKeyFrames.Clear();
+        Poses.EndRewind();
     }
 
     /// <summary>
     /// A flock is engaged (or none is). The pose of that moment is kept at once, since a rewind goes back to it at
     /// most; earlier poses stay until the record makes room for newer ones.
     /// </summary>
-    public void DuckHuntGameState_OnNewFlockAcquired(List<DuckHunt.FlyingDuck>? flock)
+    public void DuckHuntGameState_OnNewFlockAcquired(List<FlyingDuck>? flock)
     {
         bool engaging = flock is { Count: > 0 };
         if (engaging && GameManager.Instance is { Rewinding: false }) RecordPose();
-        flockEngaged = engaging;
+        Poses.IsRecording = engaging;
     }
 
     /// <summary>The game was left: no flock is engaged any more.</summary>
-    private void GameStateBase_GameAborted() => flockEngaged = false;
+    private void GameStateBase_GameAborted() => Poses.IsRecording = false;
 }

@@ -5,8 +5,8 @@ using Quaxo.Game.Profile;
 namespace Quaxo.Game.UI;
 
 /// <summary>
-/// Whether the mission screens must take over before anything else: the current mission set is completed and its
-/// completion not yet acknowledged, or the missions have still to be introduced.
+/// Whether the mission screens must take over before anything else: the current mission set is completed and not
+/// yet paid, or the missions have still to be introduced.
 /// </summary>
 public static class MissionGate
 {
@@ -15,7 +15,7 @@ public static class MissionGate
     public static bool MissionScreensFirst()
     {
         var missions = MissionSetsManager.Instance;
-        if (missions != null && missions.HasCurrentMissionSet && missions.IsCurrentMissionSetCompleted
+        if (missions != null && missions.IsCurrentMissionSetUnpaid
             && ScreenBuilt(MissionSetCompletedStateName)) return true;
         return PlayerInfo.Instance?.ShouldIntroduceMissions() == true;
     }

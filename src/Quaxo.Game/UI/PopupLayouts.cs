@@ -2,8 +2,8 @@ using System.Numerics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.Core;
-using Loc = Quaxo.Engine.Localization.Localization;
 using static Quaxo.Game.UI.PopupWidgets;
+using Loc = Quaxo.Engine.Localization.Localization;
 
 namespace Quaxo.Game.UI;
 

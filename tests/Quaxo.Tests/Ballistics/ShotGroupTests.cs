@@ -1,8 +1,8 @@
 using System.Numerics;
+using Quaxo.Engine.Scene;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
-using Quaxo.Engine.Scene;
 using Quaxo.Tests.DuckHunt;
 using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 

@@ -61,7 +61,8 @@ public class ResetTests : TestBase
             return !s.RewardedVideo.NoFill && !s.Advertisement.IsShowing && s.GameServices.Available
                 && s.Analytics.CollectionEnabled && !s.Attribution.IsInitialized && s.DeviceRating.Override == null
                 && s.DependencyCheck.Result == DependencyStatus.Available;
-        }),
+        }
+        ),
         Leftover.ServiceListener => (() => Runtime.Services.RewardedVideo.OnSdkInitialized += () => heard++, () =>
         {
             // The service in place starts its SDK: gone when the listener of the run before does not hear it.
@@ -71,7 +72,8 @@ public class ResetTests : TestBase
             Runtime.Run(RewardedVideoService.InitSeconds + 0.1);
             video.Update();
             return video.IsInitialized && heard == before;
-        }),
+        }
+        ),
         _ => throw new ArgumentOutOfRangeException(nameof(leftover)),
     };
 

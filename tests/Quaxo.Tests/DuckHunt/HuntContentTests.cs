@@ -3,9 +3,9 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Content;
-using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
 using Quaxo.Game.Content.Spots;
+using Quaxo.Game.Development;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
-using Quaxo.Game.Economy;
 using Quaxo.Game.Core;
+using Quaxo.Game.Economy;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Tests.Economy;

@@ -1,8 +1,8 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Content;
-using Quaxo.Game.Development;
 using Quaxo.Game.Core;
+using Quaxo.Game.Development;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;

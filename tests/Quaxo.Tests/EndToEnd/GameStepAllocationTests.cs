@@ -6,8 +6,8 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.Splines;
 using Quaxo.Game.Ballistics;
 using Quaxo.Game.Content;
-using Quaxo.Game.Development;
 using Quaxo.Game.Content.Ducks;
+using Quaxo.Game.Development;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Shotgun;
 

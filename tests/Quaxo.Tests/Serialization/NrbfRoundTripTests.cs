@@ -81,8 +81,22 @@ public class NrbfRoundTripTests
 
     private static byte PrimitiveCode(object v) => v switch
     {
-        bool => 1, byte => 2, char => 3, decimal => 5, double => 6, short => 7, int => 8, long => 9, sbyte => 10,
-        float => 11, TimeSpan => 12, DateTime => 13, ushort => 14, uint => 15, ulong => 16, _ => 0,
+        bool => 1,
+        byte => 2,
+        char => 3,
+        decimal => 5,
+        double => 6,
+        short => 7,
+        int => 8,
+        long => 9,
+        sbyte => 10,
+        float => 11,
+        TimeSpan => 12,
+        DateTime => 13,
+        ushort => 14,
+        uint => 15,
+        ulong => 16,
+        _ => 0,
     };
 
     [Fact]

@@ -1,7 +1,7 @@
 using Quaxo.Engine;
 using Quaxo.Engine.Services;
-using Quaxo.Game.Profile;
 using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Profile;
 using Quaxo.Game.Services;
 using Quaxo.Game.UI;
 

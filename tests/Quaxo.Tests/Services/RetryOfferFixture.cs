@@ -4,8 +4,8 @@ using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.Content;
 using Quaxo.Game.Core;
-using Quaxo.Game.Profile;
 using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Tests.Services;

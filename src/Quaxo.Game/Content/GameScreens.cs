@@ -2,21 +2,28 @@ using System.Numerics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ConversationScreens;
+using static Quaxo.Game.Content.HomeScreens;
+using static Quaxo.Game.Content.OrderScreens;
+using static Quaxo.Game.Content.ResultsScreens;
+using static Quaxo.Game.Content.ScreensContent;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
 
 namespace Quaxo.Game.Content;
 
-// The game screen: the HUD, the pause button, the wave banner, and the pause screen inside it.
-public static partial class ScreensContent
+/// <summary>
+/// The game screen: the HUD, the pause button, the wave banner, and the pause screen inside it.
+/// </summary>
+public static class GameScreens
 {
     public static readonly Vector2 FeedbackHostPosition = new(0f, 10f);
     public static readonly Vector2 RewardHostPosition = new(0f, 70f);
     public const float StrikeBannerY = -140f;
 
-    private static GameState BuildGame(GameObject root)
+    internal static GameState BuildGame(GameObject root)
     {
-        var go = new GameObject(Game, root);
+        var go = new GameObject(ScreensContent.Game, root);
         var game = go.AddComponent<GameState>();
         game.DisplaysLayers = new[]
         {

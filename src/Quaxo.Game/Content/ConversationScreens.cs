@@ -2,15 +2,22 @@ using System.Numerics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.GameScreens;
+using static Quaxo.Game.Content.HomeScreens;
+using static Quaxo.Game.Content.OrderScreens;
+using static Quaxo.Game.Content.ResultsScreens;
+using static Quaxo.Game.Content.ScreensContent;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
 using Who = Quaxo.Game.UI.Character.CharacterType;
 
 namespace Quaxo.Game.Content;
 
-// The conversations: the consent screen and the tutorial screen at the top of the tree with the instructor's talks
-// inside it, the hints and notices inside the game screen, the feedback after a game and the cook at home.
-public static partial class ScreensContent
+/// <summary>
+/// The conversations: the consent screen and the tutorial screen at the top of the tree with the instructor's talks
+/// inside it, the hints and notices inside the game screen, the feedback after a game and the cook at home.
+/// </summary>
+public static class ConversationScreens
 {
     public const string Consent = "Consent";
     public const string TutorialGame = "TutorialGame";
@@ -52,7 +59,7 @@ public static partial class ScreensContent
         Talk<TutorialFeedback>(tutorial, TutorialFeedbackName, Who.Instructor);
         Talk<DragFeedbackState>(tutorial, TutorialDragFeedback, Who.Dog, DragMessages);
 
-        var game = canvas.FindChild(Game)!;
+        var game = canvas.FindChild(ScreensContent.Game)!;
         Talk<DragFeedbackState>(game, DragFeedback, Who.Dog, DragMessages).HidesMask = MenuLayerMask.Top | MenuLayerMask.Center;
         Talk<HelpersDisabled>(game, HelpersDisabledName, Who.Instructor).HidesMask = MenuLayerMask.Top | MenuLayerMask.Center;
         Talk<FeedbackState>(canvas.FindChild(GameOver)!, Feedback, Who.Instructor);

@@ -2,15 +2,22 @@ using System.Numerics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ConversationScreens;
+using static Quaxo.Game.Content.GameScreens;
+using static Quaxo.Game.Content.HomeScreens;
+using static Quaxo.Game.Content.OrderScreens;
+using static Quaxo.Game.Content.ScreensContent;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
 
 namespace Quaxo.Game.Content;
 
-// After a game: the game-over screen with the final score, then the results with the two ways on.
-public static partial class ScreensContent
+/// <summary>
+/// After a game: the game-over screen with the final score, then the results with the two ways on.
+/// </summary>
+public static class ResultsScreens
 {
-    private static GameOverState BuildGameOver(GameObject root)
+    internal static GameOverState BuildGameOver(GameObject root)
     {
         var go = new GameObject(GameOver, root);
         var state = go.AddComponent<GameOverState>();
@@ -32,7 +39,7 @@ public static partial class ScreensContent
         next.GameObject.AddComponent<ContinueKey>();
     }
 
-    private static ResultsState BuildResults(GameObject root)
+    internal static ResultsState BuildResults(GameObject root)
     {
         var go = new GameObject(Results, root);
         var state = go.AddComponent<ResultsState>();
@@ -85,7 +92,7 @@ public static partial class ScreensContent
         layer.DoubleItButton = doubleIt;
     }
 
-    private static MenuLayerTemplate ResultsBottomBarLayer() => MenuLayerTemplate.Of<ResultsBottomBar>("ResultsBottomBar", MenuLayerMask.Bottom, (go, layer) =>
+    internal static MenuLayerTemplate ResultsBottomBarLayer() => MenuLayerTemplate.Of<ResultsBottomBar>("ResultsBottomBar", MenuLayerMask.Bottom, (go, layer) =>
     {
         var rt = RectTransform.Of(go);
         rt.AnchorMin = Vector2.Zero;
@@ -101,7 +108,7 @@ public static partial class ScreensContent
         SingleLine(go);
     });
 
-    private static void BuildTapToContinue(GameObject go, ResultsTapToContinue layer, string next)
+    internal static void BuildTapToContinue(GameObject go, ResultsTapToContinue layer, string next)
     {
         Fade(go, 0f, 2f);
         // The whole screen is the button: a tap anywhere goes on (in the end to the mission screens at home). It has no picture

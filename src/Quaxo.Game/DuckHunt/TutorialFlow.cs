@@ -1,17 +1,17 @@
 using Quaxo.Engine;
 using Quaxo.Game.Aim;
 using Quaxo.Game.Core;
-using Quaxo.Game.Shotgun;
 using KeyType = Quaxo.Game.Aim.AimPathLookAtSource.AimAnimationKeyType;
 
 namespace Quaxo.Game.DuckHunt;
 
 /// <summary>
-/// The tutorial rounds: the session flies its own list of flocks, one at a time, with time slowed to a crawl just
-/// before the moment to shoot the first one. Kills count for nothing; a miss or an aim gone too far fails the
-/// attempt instead of offering a retry, and the screens repeat the same flock.
+/// The tutorial rounds a session plays: it flies its own list of flocks, one at a time, with time slowed to a crawl
+/// just before the moment to shoot the first one. Kills count for nothing; a miss or an aim gone too far fails the
+/// attempt instead of offering a retry, and the screens repeat the same flock. The session keeps the tutorial's
+/// fields and its events; this type keeps the steps and their timing.
 /// </summary>
-public partial class DuckHuntGameState
+public sealed class TutorialFlow
 {
     /// <summary>The slow motion and the tap reminder of the first flock; a pause holds them.</summary>
     public const string TutorialSlowMoTag = "TutorialSlowMo";
@@ -28,25 +28,25 @@ public partial class DuckHuntGameState
     public const float LastStepOverDelay = 1f;
     public const float StepFailedDelay = 1.5f;
 
-    /// <summary>The reminder to tap, shown with the slow motion.</summary>
-    public TriggerNowHelper.ITapReminder? tapReminder;
-
+    private readonly DuckHuntGameState session;
     private bool slowMoSubscribed;
     private Action? delayedGunReady, tutorialSlowMo, showTapReminder, finishTutorialStep, launchTutorialFlock, raiseStepFailed;
+
+    public TutorialFlow(DuckHuntGameState session) => this.session = session;
 
     public void StartTutorial()
     {
         Runtime.Delayed.Cancel(TutorialSlowMoTag);
-        SetScore(0);
-        TutorialOngoing = true;
+        session.SetScore(0);
+        session.TutorialOngoing = true;
     }
 
     public void TutorialStep1()
     {
-        RaiseTutorialResumed();
-        CurrentTutorialFlock = 0;
-        InitializeGame();
-        RaiseTutorialStarted();
+        DuckHuntGameState.RaiseTutorialResumed();
+        session.CurrentTutorialFlock = 0;
+        session.InitializeGame();
+        DuckHuntGameState.RaiseTutorialStarted();
         Runtime.Delayed.Schedule(delayedGunReady ??= DelayedGunReady, GunReadyDelay);
         SubscribeSlowMo(true);
         LaunchTutorialFlock();
@@ -54,7 +54,7 @@ public partial class DuckHuntGameState
 
     public void TutorialStep2()
     {
-        InitializeGame();
+        session.InitializeGame();
         Runtime.Delayed.Schedule(delayedGunReady ??= DelayedGunReady, GunReadyDelay);
         LaunchTutorialFlock();
     }
@@ -62,34 +62,35 @@ public partial class DuckHuntGameState
     /// <summary>Tries the flock that failed again.</summary>
     public void ResumeTutorial()
     {
-        RaiseTutorialResumed();
+        DuckHuntGameState.RaiseTutorialResumed();
         Runtime.Delayed.Schedule(delayedGunReady ??= DelayedGunReady, GunReadyDelay);
-        InitializeGame();
+        session.InitializeGame();
         LaunchTutorialFlock();
     }
 
-    public void FinishTutorial() => TutorialOngoing = false;
+    public void FinishTutorial() => session.TutorialOngoing = false;
 
     /// <summary>
     /// Leaving the tutorial half-way (home, or an abort for any reason) ends its run: nothing of it may go on
     /// slowing or failing the games that follow.
     /// </summary>
-    private void AbortTutorial()
+    public void AbortTutorial()
     {
-        if (!TutorialOngoing) return;
-        TutorialOngoing = false;
+        if (!session.TutorialOngoing) return;
+        session.TutorialOngoing = false;
         Runtime.Delayed.Cancel(TutorialSlowMoTag);
         SubscribeSlowMo(false);
         GameManager.Instance?.SetTimeScale(1f);
     }
 
-    public void DelayedGunReady() => Shotgun?.MakeReady();
+    public void DelayedGunReady() => session.Shotgun?.MakeReady();
 
     private void LaunchTutorialFlock()
     {
-        int i = CurrentTutorialFlock;
-        if (i < 0 || i >= TutorialFlocks.Length || TutorialFlocks[i] == null) return;
-        Generator?.LaunchFlock360(TutorialFlocks[i], false, i);
+        int i = session.CurrentTutorialFlock;
+        var flocks = session.TutorialFlocks;
+        if (i < 0 || i >= flocks.Length || flocks[i] == null) return;
+        session.Generator?.LaunchFlock360(flocks[i], false, i);
     }
 
     private void SubscribeSlowMo(bool on)
@@ -104,7 +105,8 @@ public partial class DuckHuntGameState
     public void AimPathLookAtSource_OnNewAnimationCreated(AimPathLookAtSource.AimKeyFrame[] keys)
     {
         // Both aims announce their animation; the gun's times the shots.
-        if (AimingLookAtSource != null && !ReferenceEquals(keys, AimingLookAtSource.KeyFrames)) return;
+        var aim = session.AimingLookAtSource;
+        if (aim != null && !ReferenceEquals(keys, aim.KeyFrames)) return;
         for (int i = 0; i < keys.Length; i++)
         {
             if (keys[i].Key != KeyType.Shoot) continue;
@@ -117,49 +119,47 @@ public partial class DuckHuntGameState
 
     public void TutorialSlowMo() => GameManager.Instance?.AnimateTimeScale(SlowMoTimeScale, SlowMoSeconds);
 
-    private void ShowTapReminder() => tapReminder?.Show();
+    private void ShowTapReminder() => session.tapReminder?.Show();
 
-    partial void TutorialTargetKilled(FlyingDuck duck, int shotId)
+    /// <summary>A tutorial duck died: the next flock follows, or the step is over.</summary>
+    internal void TargetKilled()
     {
-        CurrentTutorialFlock += 1;
-        if (currentFlock != null) flocks.Remove(currentFlock);
-        currentFlock = null;
-        Runtime.Delayed.Schedule(lowerGun, TutorialLowerGunDelay);
+        session.CurrentTutorialFlock += 1;
+        session.DropCurrentFlock();
+        Runtime.Delayed.Schedule(session.LowerGunAction, TutorialLowerGunDelay);
         finishTutorialStep ??= FinishTutorialStep;
-        if (CurrentTutorialFlock == 1)
+        if (session.CurrentTutorialFlock == 1)
         {
             GameManager.Instance?.AnimateTimeScale(1f, SlowMoEndSeconds);
             Runtime.Delayed.Cancel(TutorialSlowMoTag);
             Runtime.Delayed.Schedule(finishTutorialStep, FirstStepOverDelay);
         }
-        else if (CurrentTutorialFlock < TutorialFlocks.Length)
+        else if (session.CurrentTutorialFlock < session.TutorialFlocks.Length)
             Runtime.Delayed.Schedule(launchTutorialFlock ??= LaunchTutorialFlock, NextTutorialFlockDelay);
         else Runtime.Delayed.Schedule(finishTutorialStep, LastStepOverDelay);
     }
 
     public void FinishTutorialStep()
     {
-        Shotgun?.Holster();
-        DeinitializeGame();
-        if (CurrentTutorialFlock == 1) SubscribeSlowMo(false);
-        RaiseTutorialStepOver(CurrentTutorialFlock == 1 ? 1 : 2);
+        session.Shotgun?.Holster();
+        session.DeinitializeGame();
+        if (session.CurrentTutorialFlock == 1) SubscribeSlowMo(false);
+        DuckHuntGameState.RaiseTutorialStepOver(session.CurrentTutorialFlock == 1 ? 1 : 2);
     }
 
-    partial void TutorialFlewAway(FlyingDuck bird)
+    /// <summary>A tutorial duck that flew away goes straight back to its pool; the attempt goes on.</summary>
+    internal static void FlewAway(FlyingDuck bird)
     {
-        var holder = HolderOf(bird);
+        var holder = DuckHuntGameState.HolderOf(bird);
         if (holder.ActiveSelf && !holder.IsDestroyed) Runtime.Pools.Return(holder);
     }
-
-    partial void TutorialShotWillMiss() => TutorialStepFailed();
-
-    partial void TutorialAimWentTooFar() => TutorialStepFailed();
 
     public void TutorialStepFailed()
     {
         Runtime.Delayed.Cancel(TutorialSlowMoTag);
-        Shotgun?.Holster();
-        DeinitializeGame();
-        if (OnTutorialStepFailed != null) Runtime.Delayed.Schedule(raiseStepFailed ??= RaiseTutorialStepFailed, StepFailedDelay);
+        session.Shotgun?.Holster();
+        session.DeinitializeGame();
+        if (DuckHuntGameState.HasTutorialStepFailedListeners)
+            Runtime.Delayed.Schedule(raiseStepFailed ??= DuckHuntGameState.RaiseTutorialStepFailed, StepFailedDelay);
     }
 }

@@ -4,19 +4,27 @@ using Quaxo.Engine.UI;
 using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ConversationScreens;
+using static Quaxo.Game.Content.GameScreens;
+using static Quaxo.Game.Content.OrderScreens;
+using static Quaxo.Game.Content.ResultsScreens;
+using static Quaxo.Game.Content.ScreensContent;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
 
 namespace Quaxo.Game.Content;
 
-// The home screen: top menu with the settings card, the play button under the spot's name and best score, the bottom bar.
-public static partial class ScreensContent
+/// <summary>
+/// The home screen: top menu with the settings card, the play button under the spot's name and best score, the
+/// bottom bar.
+/// </summary>
+public static class HomeScreens
 {
     public const float TopBarHeight = 110f;
     public const float BottomBarHeight = 120f;
     public const float TopMenuOutY = 520f;
 
-    private static HomeState BuildHome(GameObject root)
+    internal static HomeState BuildHome(GameObject root)
     {
         var go = new GameObject(Home, root);
         var home = go.AddComponent<HomeState>();
@@ -85,7 +93,7 @@ public static partial class ScreensContent
     }
 
     /// <summary>The music slider at <paramref name="at"/> and the effects slider below it.</summary>
-    private static void BuildVolumeSliders(GameObject parent, Vector2 at, float width)
+    internal static void BuildVolumeSliders(GameObject parent, Vector2 at, float width)
     {
         var music = SliderRow(parent, "MusicVolume", "Music", at, width);
         music.GameObject.AddComponent<MusicVolumeSlider>().VolumeSlider = music;
@@ -127,24 +135,6 @@ public static partial class ScreensContent
         var label = play.GameObject.FindChild("Label")!.GetComponent<RectTransform>()!;
         label.SizeDelta = new Vector2(-110f, -8f);
         label.AnchoredPosition = new Vector2(30f, 0f);
-    }
-
-    /// <summary>To the game screen and a new game, unless the game screen sent the player home at once.</summary>
-    public static void PlayNewGame()
-    {
-        GameManager.Instance?.ActivateState(Game);
-        var state = GameObject.Find(Game)?.GetComponent<MenuState>();
-        if (state is { IsActive: true }) GameObject.FindObjectOfType<Quaxo.Game.DuckHunt.DuckHuntGameState>()?.NewGame();
-    }
-
-    /// <summary>The home screen is up with no screen of its own over it: where a player can press play.</summary>
-    public static bool HomeIsFree()
-    {
-        if (GameObject.Find(Home)?.GetComponent<MenuState>() is not { IsActive: true } home) return false;
-        var t = home.GameObject;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).GetComponent<MenuState>() is { IsActive: true }) return false;
-        return true;
     }
 
     private static void BuildHighscore(GameObject go, HighscoreLayer layer)
@@ -200,7 +190,7 @@ public static partial class ScreensContent
     });
 
     /// <summary>Anchors every direct child to the bottom centre at <paramref name="y"/> above the bottom edge.</summary>
-    private static void PlaceRow(GameObject row, float y)
+    internal static void PlaceRow(GameObject row, float y)
     {
         foreach (var child in row.Children)
         {

@@ -5,16 +5,22 @@ using Quaxo.Engine.UI;
 using Quaxo.Game.Economy;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
+using static Quaxo.Game.Content.ConversationScreens;
+using static Quaxo.Game.Content.GameScreens;
+using static Quaxo.Game.Content.HomeScreens;
+using static Quaxo.Game.Content.ResultsScreens;
+using static Quaxo.Game.Content.ScreensContent;
 using static Quaxo.Game.Content.ScreenWidgets;
 using static Quaxo.Game.UI.PopupWidgets;
 
 namespace Quaxo.Game.Content;
 
-// The cook's order after the results: the invoice on its sheet with the coin counter the payout flies into, the
-// double-it video and the birds shot; then home or another game. Also the coin counter of the other screens.
-public static partial class ScreensContent
+/// <summary>
+/// The cook's order after the results: the invoice on its sheet with the coin counter the payout flies into, the
+/// double-it video and the birds shot; then home or another game. Also the coin counter of the other screens.
+/// </summary>
+public static class OrderScreens
 {
-    public const string OrderReceived = OrderReceivedState.StateName;
     public const string OrderSheetSprite = "order_sheet";
     public static readonly Vector2 OrderSheetSize = new(620f, 540f);
     public static readonly Vector2 OrderSheetPosition = new(-150f, 40f);
@@ -27,7 +33,7 @@ public static partial class ScreensContent
     public static readonly Vector4 RateBase = Graphic.Rgba(96, 78, 60);
     public static readonly Vector4 RateHigh = Graphic.Rgba(214, 60, 28);
 
-    private static OrderReceivedState BuildOrderReceived(GameObject root)
+    internal static OrderReceivedState BuildOrderReceived(GameObject root)
     {
         var go = new GameObject(OrderReceived, root);
         var state = go.AddComponent<OrderReceivedState>();
@@ -41,7 +47,7 @@ public static partial class ScreensContent
     }
 
     /// <summary>The results' way on: one button to the cook's order (kept off while the missions come first).</summary>
-    private static MenuLayerTemplate ResultsContinueBarLayer() => MenuLayerTemplate.Of<ResultsBottomBar>("ResultsBottomBar", MenuLayerMask.Bottom, (go, layer) =>
+    internal static MenuLayerTemplate ResultsContinueBarLayer() => MenuLayerTemplate.Of<ResultsBottomBar>("ResultsBottomBar", MenuLayerMask.Bottom, (go, layer) =>
     {
         var rt = RectTransform.Of(go);
         rt.AnchorMin = Vector2.Zero;
