@@ -2,6 +2,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Storage;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Content;
 using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
 using Quaxo.Tests.UI;
@@ -48,11 +49,17 @@ public class ConversationLookTests : TestBase
     [InlineData("Welcome", 1280, 720)]
     [InlineData("Welcome", 720, 1280)]
     [InlineData("CookMessage", 1280, 720)]
-    [InlineData("DragFeedback", 720, 1280)]
-    public void AnOpenConversationDimsTheSceneWithoutHidingItAndKeepsThePortraitOnItsPanel(string name, int width, int height)
+    [InlineData("DragFeedback", 720, 1280, true)]
+    [InlineData("HelpersDisabled", 1280, 720, true)]
+    public void AnOpenConversationDimsTheSceneWithoutHidingItAndKeepsThePortraitOnItsPanel(string name, int width, int height, bool inGame = false)
     {
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
+        if (inGame)
+        {
+            ScreensContent.PlayNewGame();
+            Runtime.Run(1.0);
+        }
         var talk = ScreensWorld.State<CharacterMessageState>(name);
         talk.Activate();
         Runtime.Run(1.0);
@@ -66,5 +73,15 @@ public class ConversationLookTests : TestBase
         Assert.True(Inside(portrait, panel), $"the portrait {portrait} hangs off the speech panel {panel}");
         var message = Drawn(talk.GameObject, "Message").CanvasRect;
         Assert.False(Overlap(portrait, message), $"the portrait {portrait} covers the message {message}");
+
+        // Nothing of the screens behind is drawn over the panel.
+        int at = 0;
+        while (drawn[at].GameObject.Name != "SpeechPanel" || !IsBelow(drawn[at].GameObject, talk.GameObject)) at++;
+        for (int i = at + 1; i < drawn.Count; i++)
+        {
+            var e = drawn[i];
+            if (e.Graphic == null || IsBelow(e.GameObject, talk.GameObject) || DrawnAlpha(e) < 0.05f) continue;
+            Assert.False(Overlap(e.CanvasRect, panel), $"{e.GameObject.Name} is drawn over the speech panel");
+        }
     }
 }
