@@ -64,8 +64,9 @@ public sealed class AppOptions
         "  --screenshot-on WHEN   (development) stop and save the screenshot at the first miss replay freeze\n" +
         "                         (miss), in the middle of a rewind (rewind), just after a PERFECT (perfect),\n" +
         "                         half-way through the first shot word's life (word), coins flying to the counter\n" +
-        "                         (payout; payout-bonus waits for an invoice with its streak bonus)\n" +
-        "                         or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
+        "                         (payout; payout-bonus waits for an invoice with its streak bonus), the tutorial's\n" +
+        "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
+        "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
 
@@ -98,7 +99,7 @@ public sealed class AppOptions
                 {
                     var v = Next();
                     if (!Quaxo.Game.Development.ScreenshotTriggers.IsKnown(v))
-                    { error = $"--screenshot-on needs miss, rewind, perfect, word or state:NAME, not '{v}'"; return null; }
+                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
                 }

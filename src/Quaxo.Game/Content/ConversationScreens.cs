@@ -39,7 +39,10 @@ public static class ConversationScreens
     public static readonly Vector2 SpeechPanelSize = new(1000f, 230f);
     public const float SpeechPanelY = 40f;
     public const float PortraitSize = 190f;
+    /// <summary>Where the message starts from the speech panel's left edge, clear of the portrait.</summary>
+    public const float MessageLeft = 240f;
     public static readonly Vector2 LeadImageSize = new(560f, 300f);
+    public const float SpeechDimAlpha = 0.25f;
 
     /// <summary>Puts the conversation screens into the built screens, below the tap reminder and the popups.</summary>
     public static void BuildConversations(GameObject canvas)
@@ -81,8 +84,10 @@ public static class ConversationScreens
         RectTransform.Of(go).Stretch();
         Fade(go, 0f, 4f);
         var area = FullScreen("ContinueArea", go);
+        // The layer's fade sets every image's alpha; a group keeps the dimming translucent under it.
+        area.GameObject.AddComponent<CanvasGroup>().Alpha = SpeechDimAlpha;
         var dim = area.GameObject.AddComponent<Image>();
-        dim.Color = new Vector4(0f, 0f, 0f, 0.25f);
+        dim.Color = new Vector4(0f, 0f, 0f, 1f);
         var next = area.GameObject.AddComponent<Button>();
         next.OnClick.AddListener(() => go.Parent?.GetComponent<CharacterMessageState>()?.Continue());
         area.GameObject.AddComponent<ContinueKey>();
@@ -92,14 +97,22 @@ public static class ConversationScreens
         panel.Pivot = Bottom;
         panel.AnchoredPosition = new Vector2(0f, SpeechPanelY);
         panel.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        var message = Label(panel.GameObject, "Message", null, new Vector2(110f, 12f), new Vector2(740f, 170f), 34);
+        panel.GameObject.AddComponent<SpeechPanelLayout>().BuiltSize = SpeechPanelSize;
+        // Anchored to the panel's edges, so a narrower or taller panel keeps the margins and the portrait's room.
+        var message = Label(panel.GameObject, "Message", null, Vector2.Zero, Vector2.Zero, 34);
+        var messageRect = message.RectTransform;
+        messageRect.AnchorMin = Vector2.Zero;
+        messageRect.AnchorMax = Vector2.One;
+        messageRect.OffsetMin = new Vector2(MessageLeft, 42f);
+        messageRect.OffsetMax = new Vector2(-20f, -18f);
         message.Alignment = TextAnchor.MiddleLeft;
         message.LineSpacing = 1.15f;
         message.MinSize = 20;
-        var hint = Label(panel.GameObject, "TapToContinue", "TapToContinue", new Vector2(300f, -92f), new Vector2(340f, 34f), 22, Dim);
+        var hint = Label(panel.GameObject, "TapToContinue", "TapToContinue", new Vector2(-30f, 6f), new Vector2(340f, 34f), 22, Dim);
+        hint.RectTransform.AnchorMin = hint.RectTransform.AnchorMax = hint.RectTransform.Pivot = new Vector2(1f, 0f);
         hint.Alignment = TextAnchor.MiddleRight;
 
-        var frame = Rect(panel.GameObject, "PortraitFrame", new Vector2(0f, 0.5f), new Vector2(30f, 40f), new Vector2(PortraitSize, PortraitSize));
+        var frame = Rect(panel.GameObject, "PortraitFrame", new Vector2(0f, 1f), new Vector2(30f, -20f), new Vector2(PortraitSize, PortraitSize));
         var ring = frame.GameObject.AddComponent<Image>();
         ring.Shape = ImageShape.Circle;
         ring.Color = Graphic.Rgba(232, 214, 184);

@@ -101,6 +101,9 @@ public sealed class GameScene
         taps.gameState = scene.Session;
         taps.Shotgun = controls;
         var trigger = Trigger.Build(scene.Screens.Game.GameObject);
+        // Under the hints and notices that speak over the game, not on their panels.
+        if (scene.Screens.Game.GameObject.GetComponentInChildren<Quaxo.Game.UI.CharacterMessageState>(true) is { } talk)
+            trigger.GameObject.SiblingIndex = talk.GameObject.SiblingIndex;
         trigger.Session = scene.Session;
         trigger.Aim = scene.Rig.GunAim;
     }

@@ -1,14 +1,17 @@
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.DuckHunt;
+using Quaxo.Game.Profile;
 using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Content;
 
 /// <summary>
-/// Starts one game as soon after start-up as a player could press play: the home screen up with no screen over
-/// it. It goes through the play button's way, so a game the game screen holds back (a screen that must come first)
-/// is never run behind the menus; it tries again when home is free once more, a few times at most.
+/// Starts one game as soon after start-up as a player could press play: the first run (consent and tutorial)
+/// over, and the home screen up with no screen over it for two frames running, so that a conversation opened
+/// just after the return home comes first. It goes through the play button's way, so a game the game screen holds
+/// back (a screen that must come first) is never run behind the menus; it tries again when home is free once
+/// more, a few times at most.
 /// </summary>
 public sealed class NewGameAtStart : Component
 {
@@ -16,6 +19,8 @@ public sealed class NewGameAtStart : Component
 
     public int Attempts { get; private set; }
     public bool Done { get; private set; }
+
+    private int framesFree;
 
     public static NewGameAtStart Enable(GameObject sceneRoot) =>
         sceneRoot.GetComponent<NewGameAtStart>() ?? sceneRoot.AddComponent<NewGameAtStart>();
@@ -30,7 +35,14 @@ public sealed class NewGameAtStart : Component
             Done = true;
             return;
         }
-        if (!ScreensContent.HomeIsFree()) return;
+        if (PlayerInfo.Instance is not { } player || !player.IsConcentGiven() || !player.IsTutorialCompleted()
+            || !ScreensContent.HomeIsFree())
+        {
+            framesFree = 0;
+            return;
+        }
+        if (++framesFree < 2) return;
+        framesFree = 0;
         Attempts++;
         ScreensContent.PlayNewGame();
         if (session.IsGameOngoing()) Done = true;

@@ -10,9 +10,9 @@ namespace Quaxo.Game.Development;
 /// <summary>The moments a run can stop at to leave its screenshot behind.</summary>
 public static class ScreenshotTriggers
 {
-    /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word or state:NAME.</summary>
+    /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead or state:NAME.</summary>
     public static bool IsKnown(string? on) =>
-        on is "miss" or "rewind" or "perfect" or "word" or "payout" or "payout-bonus"
+        on is "miss" or "rewind" or "perfect" or "word" or "payout" or "payout-bonus" or "tutorial-slowmo" or "lead"
         || (on != null && on.StartsWith("state:", StringComparison.Ordinal) && on.Length > "state:".Length);
 
     /// <summary>The test for the moment <paramref name="on"/>, or null for none.</summary>
@@ -24,6 +24,8 @@ public static class ScreenshotTriggers
         "word" => HalfWayThroughAWord(),
         "payout" => CoinsInTheAir,
         "payout-bonus" => () => CoinsInTheAir() && InvoiceShowsBonus(),
+        "tutorial-slowmo" => Held(TutorialSlowedWithTheReminder),
+        "lead" => Held(LeadPictureShown),
         { } state when state.StartsWith("state:", StringComparison.Ordinal) => InState(state["state:".Length..]),
         _ => null,
     };
@@ -76,6 +78,29 @@ public static class ScreenshotTriggers
         };
         return () => at >= 0 && Runtime.Clock.Time - at >= FeedbackText.LifeTime * 0.5;
     }
+
+    /// <summary>Holds once <paramref name="now"/> has held for a moment of real time.</summary>
+    private static Func<bool> Held(Func<bool> now)
+    {
+        double since = -1;
+        return () =>
+        {
+            if (!now()) { since = -1; return false; }
+            if (since < 0) since = Runtime.Clock.RealTime;
+            return Runtime.Clock.RealTime - since > 0.25;
+        };
+    }
+
+    /// <summary>The first tutorial flock with time slowing to a crawl and the reminder to tap on the screen (it stays half a second).</summary>
+    private static bool TutorialSlowedWithTheReminder() =>
+        GameManager.Instance is { CurrentTimeScale: < 0.9f }
+        && GameObject.FindObjectOfType<DuckHuntGameState>() is { TutorialOngoing: true }
+        && GameObject.FindObjectOfType<TapReminder>() is { Visible: true };
+
+    /// <summary>The welcome's picture of the lead instead of a message.</summary>
+    private static bool LeadPictureShown() =>
+        GameObject.Find(Quaxo.Game.Content.ConversationScreens.Welcome)?.GetComponent<CharacterMessageState>() is { IsActive: true } welcome
+        && welcome.FindLeadImage() is { ActiveInHierarchy: true };
 
     private static Func<bool> InState(string name)
     {

@@ -88,6 +88,29 @@ internal sealed class Painter
         Ellipse(x0 + r, y1 - r, r, r, color);
     }
 
+    /// <summary>
+    /// The part of an ellipse on one side of the chord between two angles (degrees, counter-clockwise from +x):
+    /// a flat-shaded facet laid over a round shape, or a body cut off by a round frame.
+    /// </summary>
+    public void Segment(float x, float y, float rx, float ry, float fromDeg, float toDeg, Vector4 color)
+    {
+        int n = Math.Clamp((int)(MathF.Abs(toDeg - fromDeg) / 8f), 2, points.Length - 1);
+        for (int i = 0; i <= n; i++)
+        {
+            float a = (fromDeg + (toDeg - fromDeg) * i / n) * MathF.PI / 180f;
+            points[i] = P(x + MathF.Cos(a) * rx, y + MathF.Sin(a) * ry);
+        }
+        Raylib.DrawTriangleFan(points, n + 1, C(color));
+    }
+
+    /// <summary>A convex polygon from unit-space corners, in order.</summary>
+    public void Poly(ReadOnlySpan<Vector2> corners, Vector4 color)
+    {
+        int n = Math.Min(corners.Length, points.Length);
+        for (int i = 0; i < n; i++) points[i] = P(corners[i].X, corners[i].Y);
+        Raylib.DrawTriangleFan(points, n, C(color));
+    }
+
     public void Tri(float ax, float ay, float bx, float by, float cx, float cy, Vector4 color) =>
         Raylib.DrawTriangle(P(ax, ay), P(bx, by), P(cx, cy), C(color));
 

@@ -7,7 +7,8 @@ namespace Quaxo.Rendering;
 /// The named images of the UI drawn as simple vector shapes in their own colours, tinted by the image colour:
 /// "coin", "star", "star_empty", "pause", "play", "arrow", "lock", "check", "close", "plus",
 /// "duck_MallardMale", "duck_MallardFemale", "duck_PintailMale" (and other "duck_" kinds in neutral colours),
-/// "portrait_" + any name (a face whose colours come from the name), "order_sheet" (the cook's order, see the other part).
+/// "portrait_Cook", "portrait_Instructor", "portrait_Dog" (the speakers), "portrait_" + any other name (a face whose
+/// colours come from the name), "order_sheet" (the cook's order) and "lead" (leading the shot), drawn in other parts.
 /// </summary>
 internal sealed partial class SpriteLibrary
 {
@@ -23,7 +24,7 @@ internal sealed partial class SpriteLibrary
 
     /// <summary>Width over height the sprite is drawn at when its proportions are kept.</summary>
     public static float Aspect(string name) =>
-        name.StartsWith("duck_", StringComparison.Ordinal) ? 1.6f : name == OrderSheet ? OrderSheetAspect : 1f;
+        name.StartsWith("duck_", StringComparison.Ordinal) ? 1.6f : name == OrderSheet ? OrderSheetAspect : name == LeadPicture ? LeadPictureAspect : 1f;
 
     /// <summary>Draws a sprite centred at a pixel point; <paramref name="halfSize"/> is the pixels per unit (half the short side).</summary>
     public void Draw(string name, Vector2 center, float halfSize, float rotation, Vector4 tint)
@@ -41,10 +42,11 @@ internal sealed partial class SpriteLibrary
             case "check": p.Line(-0.7f, 0f, -0.2f, -0.5f, 0.25f, White); p.Line(-0.28f, -0.5f, 0.75f, 0.6f, 0.25f, White); break;
             case "close": p.Line(-0.6f, -0.6f, 0.6f, 0.6f, 0.25f, White); p.Line(-0.6f, 0.6f, 0.6f, -0.6f, 0.25f, White); break;
             case OrderSheet: DrawOrderSheet(); break;
+            case LeadPicture: DrawLeadPicture(center, halfSize, rotation, tint); break;
             case "plus": p.Rect(-0.7f, -0.14f, 0.7f, 0.14f, White); p.Rect(-0.14f, -0.7f, 0.14f, 0.7f, White); break;
             default:
                 if (name.StartsWith("duck_", StringComparison.Ordinal)) Duck(name.AsSpan(5));
-                else if (name.StartsWith("portrait_", StringComparison.Ordinal)) Portrait(name);
+                else if (name.StartsWith("portrait_", StringComparison.Ordinal)) { if (!Character(name)) Portrait(name); }
                 else Unknown(name);
                 break;
         }

@@ -64,6 +64,8 @@ public class DevelopmentToolsTests : TestBase
     [InlineData("rewind", true)]
     [InlineData("perfect", true)]
     [InlineData("word", true)]
+    [InlineData("tutorial-slowmo", true)]
+    [InlineData("lead", true)]
     [InlineData("state:GameOver", true)]
     [InlineData("state:", false)]
     [InlineData("later", false)]

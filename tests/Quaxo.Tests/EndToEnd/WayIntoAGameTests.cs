@@ -88,6 +88,28 @@ public class WayIntoAGameTests : TestBase
         Assert.True(HuntFixture.RunUntil(() => started >= 2, 240), $"games started after the wave: {started}, by the player {player.GamesStarted}");
     }
 
+    /// <summary>
+    /// Reads every conversation that is up to its end, and goes home from the missions screen the cook's
+    /// introduction leads to, as a player taps through them.
+    /// </summary>
+    private static void ReadConversations()
+    {
+        foreach (var talk in Runtime.Scenes.FindObjectsOfType<CharacterMessageState>(true))
+            if (talk.IsActive) talk.Continue();
+        if (State(ScreensContent.Missions).IsActive) GameManager.Instance!.ActivateState(ScreensContent.Home);
+    }
+
+    private static bool RunReadingUntil(Func<bool> done, double seconds)
+    {
+        for (double t = 0; t < seconds; t += Runtime.Clock.FixedDeltaTime)
+        {
+            if (done()) return true;
+            ReadConversations();
+            Runtime.Step();
+        }
+        return done();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -103,13 +125,38 @@ public class WayIntoAGameTests : TestBase
         GameStateBase.NewGameStarted += () => started++;
         TestWorld.Boot(new GameOptions { NewGame = true });
         var request = GameObject.Find("GameScene")!.GetComponent<NewGameAtStart>()!;
-        Assert.True(HuntFixture.RunUntil(() => request.Done, 5), "the start-up game was never tried");
+        // A conversation that opens on the return home (the missions introduction) comes first, never a game behind it.
+        Assert.True(RunReadingUntil(() => request.Done, 10), "the start-up game was never tried");
         Runtime.Run(1);
         Assert.True(Session.IsGameOngoing());
         Assert.True(State(ScreensContent.Game).IsActive);
         Assert.False(State(ScreensContent.Home).IsActive);
         Assert.Equal(1, request.Attempts);
         Assert.Equal(1, started);
+    }
+
+    [Fact]
+    public void ANewGameAtStartWaitsForAFreshPlayersConsentAndTutorial()
+    {
+        Restart();
+        GameStateBase.NewGameStarted += () => started++;
+        var tools = new DevelopmentTools(new GameOptions { NewGame = true });
+        TestWorld.BootFresh(tools.AddTo);
+        var request = GameObject.Find("GameScene")!.GetComponent<NewGameAtStart>()!;
+        Runtime.Run(3);
+        // The consent is up: no game may run behind it.
+        Assert.False(Session.IsGameOngoing());
+        Assert.Equal(0, request.Attempts);
+        Assert.Equal(0, started);
+
+        PlayerInfo.Instance!.GiveConcent();
+        PlayerInfo.Instance.TutorialCompleted();
+        GameManager.Instance!.ActivateState(ScreensContent.Home);
+        // The cook greets a player who has just finished the tutorial; the game comes once he is read.
+        Assert.True(RunReadingUntil(() => request.Done, 10), "the start-up game was never tried");
+        Runtime.Run(1);
+        Assert.True(Session.IsGameOngoing());
+        Assert.True(State(ScreensContent.Game).IsActive);
     }
 
     [Fact]
