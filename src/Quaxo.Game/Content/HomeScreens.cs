@@ -72,7 +72,8 @@ public static class HomeScreens
             HomeLayout.Of(brt, HomeLayout.Part.MenuButton, i, terms.Length);
         }
         menu.NotificationsToggle = BuildSettingsCard(go);
-        CoinCounter(go, TopLeft, HomeCoinCounterPosition);
+        var coins = CoinCounter(go, TopLeft, HomeCoinCounterPosition);
+        HomeLayout.Of(RectTransform.Of(coins.GameObject), HomeLayout.Part.CoinCounter);
         SingleLine(go);
     });
 

@@ -12,7 +12,7 @@ namespace Quaxo.Game.UI;
 /// </summary>
 public class HomeLayout : Component
 {
-    public enum Part { MenuButton, SettingsCard, CenterItem, BottomButton }
+    public enum Part { MenuButton, SettingsCard, CenterItem, BottomButton, CoinCounter }
 
     /// <summary>The narrowest canvas on which the wide arrangement fits.</summary>
     public const float WideMinWidth = 1064f;
@@ -33,6 +33,8 @@ public class HomeLayout : Component
     /// <summary>The built bottom row's centre, which a narrow canvas centres.</summary>
     public const float BottomRowX = -30f;
     public const float BottomBarHeight = 120f;
+    /// <summary>On a narrow canvas the coin counter sits in the title's row, at the right, above the menu row.</summary>
+    public static readonly Vector2 NarrowCoinCounterPosition = new(-Margin, -12f);
 
     public Part Piece;
     /// <summary>The button's place in the menu row and the row's length.</summary>
@@ -97,6 +99,10 @@ public class HomeLayout : Component
                 break;
             case Part.BottomButton when !wide:
                 position.X -= BottomRowX;
+                break;
+            case Part.CoinCounter when !wide:
+                anchorMin = anchorMax = pivot = new Vector2(1f, 1f);
+                position = NarrowCoinCounterPosition;
                 break;
         }
         rect.AnchorMin = anchorMin;
