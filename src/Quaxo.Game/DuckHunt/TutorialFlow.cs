@@ -15,6 +15,8 @@ public sealed class TutorialFlow
 {
     /// <summary>The slow motion and the tap reminder of the first flock; a pause holds them.</summary>
     public const string TutorialSlowMoTag = "TutorialSlowMo";
+    /// <summary>The waits that move the tutorial on (gun ready, next flock, step over, failure shown); an abort drops them.</summary>
+    public const string TutorialStepTag = "TutorialStep";
     public const float GunReadyDelay = 0.1f;
     /// <summary>The slow-down starts this long before the first shot time.</summary>
     public const float SlowMoLead = 0.2f;
@@ -37,6 +39,7 @@ public sealed class TutorialFlow
     public void StartTutorial()
     {
         Runtime.Delayed.Cancel(TutorialSlowMoTag);
+        Runtime.Delayed.Cancel(TutorialStepTag);
         session.SetScore(0);
         session.TutorialOngoing = true;
     }
@@ -47,7 +50,7 @@ public sealed class TutorialFlow
         session.CurrentTutorialFlock = 0;
         session.InitializeGame();
         DuckHuntGameState.RaiseTutorialStarted();
-        Runtime.Delayed.Schedule(delayedGunReady ??= DelayedGunReady, GunReadyDelay);
+        Runtime.Delayed.Schedule(delayedGunReady ??= DelayedGunReady, GunReadyDelay, TutorialStepTag);
         SubscribeSlowMo(true);
         LaunchTutorialFlock();
     }
@@ -55,7 +58,7 @@ public sealed class TutorialFlow
     public void TutorialStep2()
     {
         session.InitializeGame();
-        Runtime.Delayed.Schedule(delayedGunReady ??= DelayedGunReady, GunReadyDelay);
+        Runtime.Delayed.Schedule(delayedGunReady ??= DelayedGunReady, GunReadyDelay, TutorialStepTag);
         LaunchTutorialFlock();
     }
 
@@ -63,7 +66,7 @@ public sealed class TutorialFlow
     public void ResumeTutorial()
     {
         DuckHuntGameState.RaiseTutorialResumed();
-        Runtime.Delayed.Schedule(delayedGunReady ??= DelayedGunReady, GunReadyDelay);
+        Runtime.Delayed.Schedule(delayedGunReady ??= DelayedGunReady, GunReadyDelay, TutorialStepTag);
         session.InitializeGame();
         LaunchTutorialFlock();
     }
@@ -79,6 +82,7 @@ public sealed class TutorialFlow
         if (!session.TutorialOngoing) return;
         session.TutorialOngoing = false;
         Runtime.Delayed.Cancel(TutorialSlowMoTag);
+        Runtime.Delayed.Cancel(TutorialStepTag);
         SubscribeSlowMo(false);
         GameManager.Instance?.SetTimeScale(1f);
     }
@@ -132,11 +136,11 @@ public sealed class TutorialFlow
         {
             GameManager.Instance?.AnimateTimeScale(1f, SlowMoEndSeconds);
             Runtime.Delayed.Cancel(TutorialSlowMoTag);
-            Runtime.Delayed.Schedule(finishTutorialStep, FirstStepOverDelay);
+            Runtime.Delayed.Schedule(finishTutorialStep, FirstStepOverDelay, TutorialStepTag);
         }
         else if (session.CurrentTutorialFlock < session.TutorialFlocks.Length)
-            Runtime.Delayed.Schedule(launchTutorialFlock ??= LaunchTutorialFlock, NextTutorialFlockDelay);
-        else Runtime.Delayed.Schedule(finishTutorialStep, LastStepOverDelay);
+            Runtime.Delayed.Schedule(launchTutorialFlock ??= LaunchTutorialFlock, NextTutorialFlockDelay, TutorialStepTag);
+        else Runtime.Delayed.Schedule(finishTutorialStep, LastStepOverDelay, TutorialStepTag);
     }
 
     public void FinishTutorialStep()
@@ -160,6 +164,6 @@ public sealed class TutorialFlow
         session.Shotgun?.Holster();
         session.DeinitializeGame();
         if (DuckHuntGameState.HasTutorialStepFailedListeners)
-            Runtime.Delayed.Schedule(raiseStepFailed ??= DuckHuntGameState.RaiseTutorialStepFailed, StepFailedDelay);
+            Runtime.Delayed.Schedule(raiseStepFailed ??= DuckHuntGameState.RaiseTutorialStepFailed, StepFailedDelay, TutorialStepTag);
     }
 }

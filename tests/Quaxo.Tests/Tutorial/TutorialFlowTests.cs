@@ -175,6 +175,39 @@ public class TutorialFlowTests : TestBase
         Assert.False(Saw("StepFailed"));
     }
 
+    [Theory]
+    [InlineData("after the first kill")]
+    [InlineData("after a failed attempt")]
+    [InlineData("after a kill in the second step")]
+    public void ReturningHomeLeavesNoStepOfTheTutorialToComeLater(string when)
+    {
+        switch (when)
+        {
+            case "after the first kill":
+                Step1();
+                Assert.True(player.RunUntil(() => Session.CurrentTutorialFlock == 1, 20), "no first kill");
+                break;
+            case "after a failed attempt":
+                player.FireOffset = -0.1f;
+                Step1();
+                Assert.True(player.RunUntil(() => player.ShotTimes.Count > 0, 20), "no shot");
+                break;
+            case "after a kill in the second step":
+                PlayStep1();
+                Session.TutorialStep2();
+                Assert.True(player.RunUntil(() => Session.CurrentTutorialFlock == 2, 20), "no kill in the second step");
+                break;
+        }
+        events.Clear();
+        int launched = launchedAt.Count;
+        Quaxo.Game.UI.HomeState.RaisePlayerReturned();
+        Runtime.Run(5);
+        Assert.False(Session.TutorialOngoing);
+        Assert.Empty(events);
+        Assert.Equal(launched, launchedAt.Count);
+        Assert.Equal(1f, Manager.CurrentTimeScale);
+    }
+
     private sealed class RecordingReminder : TriggerNowHelper.ITapReminder
     {
         public int Shown;
