@@ -7,17 +7,12 @@ namespace Quaxo.Game.UI;
 /// The hint after a drag instead of a tap: in the tutorial, or in a game before anything has been hit. The game
 /// waits while it is read.
 /// </summary>
-public class DragFeedbackState : CharacterMessageState
+public class DragFeedbackState : GamePausingMessageState
 {
     public const string TutorialParentName = "TutorialGame";
     public const string GameParentName = "Game";
 
-    public DuckHuntGameState? GameState;
-
     private bool subscribed;
-    private bool pausedGame;
-
-    private DuckHuntGameState? Session => GameState ??= Quaxo.Engine.Scene.GameObject.FindObjectOfType<DuckHuntGameState>();
 
     public override void Initialize()
     {
@@ -40,16 +35,6 @@ public class DragFeedbackState : CharacterMessageState
         bool due = (parent == TutorialParentName && game.TutorialOngoing)
             || (parent == GameParentName && game.IsGameOngoing() && game.Score == 0);
         if (!due) return;
-        Activate();
-        pausedGame = !game.IsGamePaused();
-        game.PauseGame();
-    }
-
-    public override void StateDeactivated(MenuState state, MenuLayerMask hideMask)
-    {
-        base.StateDeactivated(state, hideMask);
-        if (state != this || !pausedGame) return;
-        pausedGame = false;
-        Session?.ResumeGame();
+        ActivateOver(game);
     }
 }

@@ -5,18 +5,13 @@ using Quaxo.Game.Profile;
 namespace Quaxo.Game.UI;
 
 /// <summary>A little after the aiming helpers go off for good, the player is told they are ready; the game waits.</summary>
-public class HelpersDisabled : CharacterMessageState
+public class HelpersDisabled : GamePausingMessageState
 {
     public const float Delay = 3f;
     public const string ReadyTerm = "YouAreReady";
 
-    public DuckHuntGameState? GameState;
-
     private bool subscribed;
-    private bool pausedGame;
     private Action? show;
-
-    private DuckHuntGameState? Session => GameState ??= Quaxo.Engine.Scene.GameObject.FindObjectOfType<DuckHuntGameState>();
 
     public override void Initialize()
     {
@@ -39,16 +34,6 @@ public class HelpersDisabled : CharacterMessageState
         // The game is over by then: the game-over screen is not taken away for it.
         if (game == null || !game.IsGameOngoing() || isActive) return;
         Messages = new[] { ReadyTerm };
-        Activate();
-        pausedGame = !game.IsGamePaused();
-        game.PauseGame();
-    }
-
-    public override void StateDeactivated(MenuState state, MenuLayerMask hideMask)
-    {
-        base.StateDeactivated(state, hideMask);
-        if (state != this || !pausedGame) return;
-        pausedGame = false;
-        Session?.ResumeGame();
+        ActivateOver(game);
     }
 }
