@@ -27,6 +27,8 @@ public sealed class AppOptions
     public string? ScreenshotOn { get; set; }
     public bool FrameStats { get; set; }
     public bool DemoRetry { get; set; }
+    public string? Record { get; set; }
+    public string? Replay { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
     /// <summary>The choices the game itself hears of.</summary>
@@ -68,7 +70,10 @@ public sealed class AppOptions
         "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
         "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
-        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
+        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end\n" +
+        "  --record FILE          write each finished game to FILE as a recorded game (JSON), the last one kept\n" +
+        "  --replay FILE          play a recorded game back, in the window or with --headless, in a scratch data\n" +
+        "                         folder, and say whether it ended as recorded (exit code 5 when it did not)";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -159,6 +164,14 @@ public sealed class AppOptions
                     o.Seconds = s;
                     break;
                 }
+                case "--record":
+                    o.Record = Next();
+                    if (string.IsNullOrWhiteSpace(o.Record)) { error = "--record needs a file name"; return null; }
+                    break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a recorded game's file"; return null; }
+                    break;
                 case "--screenshot":
                     o.Screenshot = Next();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
@@ -167,6 +180,11 @@ public sealed class AppOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.Replay != null && (o.AutoPlay || o.NewGame || o.AutoKill || o.DemoRetry || o.Record != null))
+        {
+            error = "--replay plays the recorded game alone: it cannot go with --autoplay, --new-game, --autokill, --demo-retry or --record";
+            return null;
         }
         // Without a window no frame is drawn, so there is nothing to save.
         if (o.Headless && (o.Screenshot != null || o.ScreenshotOn != null))

@@ -137,6 +137,7 @@ public sealed class GameRecorder : Component
             RateMultiplier = player.GetDuckRateMultiplier(),
             VarietyMultiplier = player.GetDuckVarietyMultiplier(),
             CartelSize = player.GetCartelSize(),
+            Helpers = player.HelpersEnabled(),
         };
     }
 

@@ -80,13 +80,10 @@ public sealed class GameReplayer : Component
         {
             long at = game.StartStep - StartDelaySteps();
             if (now < at) return;
-            if (now > at || !ScreensContent.HomeIsFree())
-            {
-                Fail($"the game could not be started to begin in step {game.StartStep}");
-                return;
-            }
-            started = true;
-            ScreensContent.PlayNewGame();
+            // Whatever the scratch profile shows on the home screen, the game starts as the play button starts it.
+            if (now == at) ScreensContent.PlayNewGame();
+            started = session != null && session.IsGameOngoing();
+            if (!started) Fail($"the game could not be started to begin in step {game.StartStep}");
             return;
         }
         GiveInputs(true);
@@ -121,7 +118,11 @@ public sealed class GameReplayer : Component
         ProfileStore.WriteMultiplier(PlayerInfo.Keys.RateMultiplier, p.RateMultiplier);
         ProfileStore.WriteMultiplier(PlayerInfo.Keys.DuckVarietyMultiplier, p.VarietyMultiplier);
         player.SetCartelSize(p.CartelSize);
+        if (!p.Helpers) player.DisableHelpers();
         GameSeed.UseNext(game.Seed);
+        // The scratch profile's own conversations would come up uninvited; a recorded pause of the original is replayed instead.
+        foreach (var talk in Runtime.Scenes.FindObjectsOfType<CharacterMessageState>(true))
+            if (talk is HelpersDisabled or FeedbackState) Quaxo.Engine.Scene.GameObject.Destroy(talk.GameObject);
         recorder = GameObject.GetComponent<GameRecorder>();
         controls = GameObject.GetComponentInChildren<ShotgunControls>(true);
         session = GameObject.GetComponentInChildren<DuckHuntGameState>(true);

@@ -17,6 +17,8 @@ public sealed record RecordedProfile
     public float RateMultiplier { get; init; } = 1f;
     public float VarietyMultiplier { get; init; } = 1f;
     public int CartelSize { get; init; }
+    /// <summary>Whether the beginner helpers (the tap-now help, the shot area) are still on.</summary>
+    public bool Helpers { get; init; } = true;
 }
 
 /// <summary>How a game ended: its final score, the birds killed and every shot's judgement in order.</summary>

@@ -44,6 +44,7 @@ public static class RecordedGameFile
             w.WriteNumber("rateMultiplier", p.RateMultiplier);
             w.WriteNumber("varietyMultiplier", p.VarietyMultiplier);
             w.WriteNumber("cartelSize", p.CartelSize);
+            w.WriteBoolean("helpers", p.Helpers);
             w.WriteEndObject();
             w.WriteStartArray("inputs");
             foreach (var i in game.Inputs)
@@ -137,6 +138,7 @@ public static class RecordedGameFile
             RateMultiplier = Float(p, "rateMultiplier", 0f, MaxMultiplier),
             VarietyMultiplier = Float(p, "varietyMultiplier", 0f, MaxMultiplier),
             CartelSize = Int(p, "cartelSize", 0, 1000),
+            Helpers = Bool(p, "helpers"),
         };
         var o = Member(root, "outcome", JsonValueKind.Object);
         long end = Long(o, "steps", 0, MaxSteps);
@@ -210,6 +212,13 @@ public static class RecordedGameFile
         var s = Member(obj, name, JsonValueKind.String).GetString() ?? "";
         if (s.Length > maxLength) throw Bad($"\"{name}\" is longer than {maxLength} characters");
         return s;
+    }
+
+    private static bool Bool(JsonElement obj, string name)
+    {
+        if (!obj.TryGetProperty(name, out var v)) throw Bad($"\"{name}\" is missing");
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad($"\"{name}\" must be true or false, not {Article(v.ValueKind)}");
+        return v.GetBoolean();
     }
 
     private static long Long(JsonElement obj, string name, long min, long max)

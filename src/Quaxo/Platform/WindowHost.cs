@@ -23,6 +23,8 @@ public static class WindowHost
 
     /// <summary>When set, the run ends (and saves the screenshot) at the first frame where it holds.</summary>
     public static Func<bool>? StopWhen { get; set; }
+    /// <summary>A recorded game plays back: one fixed step a frame, and the mouse and keys do not reach the game.</summary>
+    public static bool Replaying { get; set; }
 
     /// <summary>What F1 does: the development kill key, when the run has one.</summary>
     public static Action? KillKey { get; set; }
@@ -81,12 +83,12 @@ public static class WindowHost
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Runtime.Screen.Width = w;
             Runtime.Screen.Height = h;
-            input.Update(Runtime.Input, w, h);
+            if (!Replaying) input.Update(Runtime.Input, w, h);
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) KillKey?.Invoke();
             beforeFrame?.Invoke();
 
             double real = Raylib.GetFrameTime();
-            double dt = first || real <= 0 ? FirstFrameTime : Math.Min(real, MaxFrameTime);
+            double dt = Replaying ? Runtime.Clock.FixedDeltaTime : first || real <= 0 ? FirstFrameTime : Math.Min(real, MaxFrameTime);
             if (!first) FrameStats.Record(real);
             first = false;
             Runtime.Frame(dt);

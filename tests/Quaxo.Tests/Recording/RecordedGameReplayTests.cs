@@ -41,6 +41,27 @@ public class RecordedGameReplayTests : TestBase
         return replayer!;
     }
 
+    /// <summary>
+    /// Games of one to three minutes kept with the tests: any change to the game's rules that alters how they play out
+    /// fails here. After a deliberate change, record them again and bump the rules version.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Spots))]
+    public void AKeptGameOfEachSpotStillPlaysOutAsRecorded(string spot)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Recording", "Games", spot + ".json");
+        var kept = RecordedGameFile.Load(path, out var error);
+        Assert.True(kept != null, error);
+        Assert.Equal(spot, kept!.Profile.Spot);
+        Assert.True(kept.Outcome.Judgements.Count >= 5);
+
+        var replayer = Replay(kept);
+
+        Assert.True(replayer.Matched, replayer.Failure);
+        Assert.Equal(kept.Outcome, replayer.Replayed!.Outcome with { Judgements = kept.Outcome.Judgements });
+        Assert.Equal(kept.Outcome.Judgements, replayer.Replayed.Outcome.Judgements);
+    }
+
     [Theory]
     [MemberData(nameof(Spots))]
     public void AnAutoplayedGameReplaysFromItsFileToTheSameJudgementsAndScore(string spot)
