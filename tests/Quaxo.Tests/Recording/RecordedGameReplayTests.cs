@@ -81,4 +81,27 @@ public class RecordedGameReplayTests : TestBase
         Assert.Equal(recorded.Outcome.Score, replayer.Replayed.Outcome.Score);
         Assert.Equal(recorded.Outcome.Kills, replayer.Replayed.Outcome.Kills);
     }
+
+    [Fact]
+    public void TheResultsScreenSavesTheGameJustPlayedOnceAndSaysWhere()
+    {
+        var recorded = RecordAutoplayedGame("DuckPond");
+        Quaxo.Game.Core.GameManager.Instance!.ActivateState(Quaxo.Game.Content.ScreensContent.Results);
+        Runtime.Steps(3);
+        var layer = Runtime.Scenes.FindObjectsOfType<SaveReplayLayer>().Single();
+        var button = layer.SaveButton!;
+        Assert.True(button.Interactable);
+
+        button.Press();
+        button.Press();
+
+        var files = Directory.GetFiles(Path.Combine(DataDir, "recordings"), "replay-*.json");
+        Assert.Equal(new[] { Path.Combine(DataDir, "recordings", $"replay-DuckPond-{recorded.Outcome.Score}-1.json") }, files);
+        Assert.Equal(recorded.Outcome.Judgements, RecordedGameFile.Load(files[0], out _)!.Outcome.Judgements);
+        Assert.Equal($"Replay saved to {files[0]}", layer.Notice!.Value);
+        Runtime.Step();
+        Assert.False(button.Interactable);
+        // The best game of the spot was kept when the game ended.
+        Assert.True(File.Exists(Path.Combine(DataDir, "recordings", "best-DuckPond.json")));
+    }
 }
