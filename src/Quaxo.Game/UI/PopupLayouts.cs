@@ -126,10 +126,10 @@ public static class PopupLayouts
     {
         var fade = Popup(parent, "ConsentPopup");
         var popup = fade.GameObject.AddComponent<ConsentPopup>();
-        var panel = Panel(fade.GameObject, "Panel", new Vector2(560f, 380f)).GameObject;
-        Label(panel, "Title", "ConsentTitle", new Vector2(0f, 140f), new Vector2(500f, 50f), 34, style: FontStyle.Bold);
-        Label(panel, "Message", "ConsentText", new Vector2(0f, 30f), new Vector2(500f, 160f), 22);
-        TextButton(panel, "AcceptButton", "ConsentAccept", new Vector2(0f, -130f), new Vector2(260f, 64f), popup.GiveConcent);
+        var panel = Panel(fade.GameObject, "Panel", new Vector2(640f, 440f)).GameObject;
+        Label(panel, "Title", "ConsentTitle", new Vector2(0f, 170f), new Vector2(580f, 50f), 34, style: FontStyle.Bold);
+        Label(panel, "Message", "ConsentText", new Vector2(0f, 30f), new Vector2(580f, 210f), 22);
+        TextButton(panel, "AcceptButton", "ConsentAccept", new Vector2(0f, -160f), new Vector2(260f, 64f), popup.GiveConcent);
         fade.Initialize();
         return popup;
     }
