@@ -106,6 +106,8 @@ public class RatingRequestTests : TestBase
         });
         Assert.True(Player.DoubleRates);
         Assert.False(PromptUp);
+        var offered = Assert.Single(Runtime.Services.SocialAppEvents.Log.ReadAll(), e => e.GetProperty("name").GetString() == MessageState.OfferedDoubleRatesEvent);
+        Assert.False(offered.TryGetProperty("parameters", out _));
 
         // Still owed to the next invoice: the rate stays on, and so does the block.
         PlayerReturned();
