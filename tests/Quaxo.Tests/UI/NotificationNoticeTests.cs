@@ -45,4 +45,19 @@ public class NotificationNoticeTests : TestBase
         Assert.False(Notice.Showing);
         Assert.Equal([later.AddDays(1), later.AddDays(3), later.AddDays(7)], Pending());
     }
+
+    [Fact]
+    public void TheSettingsSwitchCancelsTheScheduledNotificationsAndTheNextReturnSchedulesNone()
+    {
+        ScreensWorld.Boot();
+        Assert.Equal(3, Pending().Count);
+        var toggle = Runtime.Scenes.FindObjectOfType<TopMenu>(true)!.NotificationsToggle!;
+        Assert.True(toggle.IsOn);
+
+        toggle.IsOn = false;
+        Assert.Empty(new Quaxo.Engine.Services.LocalNotifications().Scheduled);
+        Stores.Obscured.SetString(PlayerInfo.Keys.DoubleOffers, "");
+        Quaxo.Game.Core.ScreenEvents.RaisePlayerReturned();
+        Assert.Empty(Pending());
+    }
 }
