@@ -198,9 +198,9 @@ public class MissionScreensTests : TestBase
         Assert.Equal(("GearSelection", "12GaugeSemiAuto"), (heard.Last(), M.RequestedGun));
         Player.UnlockGun("Mossberg");
         Assert.True(buy.IsAchieved());
-        heard.Clear();
         buy.Tap();
-        Assert.Equal(ScreensContent.Home, heard.Last());
+        // Home was up around the selector all along: the selector closes and home stays.
+        Assert.Equal((false, true), (ScreensWorld.State("GearSelection").IsActive, ScreensWorld.State(ScreensContent.Home).IsActive));
     }
 
     [Fact]
