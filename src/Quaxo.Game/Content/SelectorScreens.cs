@@ -29,6 +29,7 @@ public static class SelectorScreens
     public const float CarouselY = -25f;
     public const float ArrowSize = 84f;
     public const float StripSpring = 4f;
+    public const float NarrowTitleY = -140f;
 
     internal static void BuildSelectorScreens(GameObject home)
     {
@@ -89,6 +90,8 @@ public static class SelectorScreens
     {
         var heading = HudText(go, "Title", title, new Vector2(0f, -56f), new Vector2(520f, 70f), 52);
         heading.RectTransform.AnchorMin = heading.RectTransform.AnchorMax = Top;
+        // Between back and the coins there is room only on a wide canvas; else it goes below them.
+        heading.GameObject.AddComponent<NarrowPlacement>().NarrowPosition = new Vector2(0f, NarrowTitleY);
         var back = TextButton(go, "BackButton", "Back", Vector2.Zero, new Vector2(170f, 60f), null, QuietButtonColor);
         Anchor(back.RectTransform, TopLeft, new Vector2(24f, -24f));
         back.OnClick.AddListener(() => go.GetComponentInParent<MenuState>()?.Deactivate());
