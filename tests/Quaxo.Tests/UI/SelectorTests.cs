@@ -123,6 +123,34 @@ public class SelectorTests : TestBase
     }
 
     [Fact]
+    public void The_back_key_closes_the_notice_first_then_the_selector_back_to_home()
+    {
+        Boot();
+        Player.SetMoney(0, false);
+        Gun(Open<GunSelector>(SelectorScreens.GearSelection), "Remore").Select();
+        Runtime.Run(1.5);
+        Assert.True(NoticeOpen());
+
+        PressBack();
+        Runtime.Run(1.5);
+        Assert.Equal((false, true), (NoticeOpen(), State(SelectorScreens.GearSelection).IsActive));
+
+        PressBack();
+        Assert.False(State(SelectorScreens.GearSelection).IsActive);
+        Assert.True(State(ScreensContent.Home).IsActive);
+        Runtime.Run(1.5);
+        Assert.Null(State(SelectorScreens.GearSelection).GameObject.GetComponentInChildren<GunSelector>());
+    }
+
+    private static void PressBack()
+    {
+        Runtime.Input.PressKey(Quaxo.Engine.Input.Key.Back);
+        Runtime.Step();
+        Runtime.Input.ReleaseKey(Quaxo.Engine.Input.Key.Back);
+        Runtime.Step();
+    }
+
+    [Fact]
     public void The_next_and_previous_buttons_are_inert_at_the_ends()
     {
         Boot();
