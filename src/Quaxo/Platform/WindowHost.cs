@@ -78,7 +78,8 @@ public static class WindowHost
             if (ToggleRequested()) Raylib.ToggleBorderlessWindowed();
             // Only on a change: the call allocates a closure each time it is made.
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused) Runtime.SetApplicationFocus(focused = nowFocused);
+            // A focus loss pauses the game: in a replay it is not the recorded player's, so it stays out.
+            if (nowFocused != focused && !Replaying) Runtime.SetApplicationFocus(focused = nowFocused);
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Runtime.Screen.Width = w;
