@@ -1,3 +1,4 @@
+using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 
 namespace Quaxo.Game.UI;
@@ -9,7 +10,8 @@ namespace Quaxo.Game.UI;
 /// </summary>
 public abstract class ScreenAdaptation : Component
 {
-    private static readonly List<ScreenAdaptation> siblings = new();
+    // Scratch space, empty between uses.
+    [KeepOnReset] private static readonly List<ScreenAdaptation> siblings = new();
 
     private int appliedFor = -1;
 
