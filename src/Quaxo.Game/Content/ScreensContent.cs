@@ -202,6 +202,7 @@ public static class ScreensContent
         view.Fader = Fade(go, 0f, 4f);
         Backdrop(go);
         view.Panel = Panel(go, "Panel", ServicesPanelSize);
+        CanvasFit.Of(view.Panel);
         view.ListPanelSize = ServicesPanelSize;
         view.AchievementPanelSize = AchievementsPanelSize;
         var panel = view.Panel.GameObject;
