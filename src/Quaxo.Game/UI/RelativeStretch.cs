@@ -9,8 +9,10 @@ namespace Quaxo.Game.UI;
 /// </summary>
 public sealed class RelativeStretch : ScreenAdaptation
 {
+#pragma warning disable IDE1006 // the names the scenes know them by
     public const float iPadRefWidth = 940f;
     public const float iPhoneXRefWidth = 819f;
+#pragma warning restore IDE1006
     public const float Step = iPadRefWidth - iPhoneXRefWidth;
 
     public float XModifier, YModifier;
