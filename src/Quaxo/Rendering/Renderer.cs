@@ -61,8 +61,7 @@ internal sealed class Renderer : IDisposable
     private void DrawWorld(EngineCamera camera, int width, int height)
     {
         Raylib.ClearBackground(ColorUtil.ToColor(RenderSettings.FogColor));
-        sky.Draw(camera, width, height);
-        world.Draw(camera);
+        world.Draw(camera, sky, width, height);
     }
 
     public void Dispose()

@@ -54,7 +54,8 @@ internal static class ShaderSources
         """;
 
     // A full-screen pass: the view ray of each pixel from the camera basis, a three-colour gradient, and for the
-    // high variant a sun disc with a glow and drifting soft clouds.
+    // high variant a sun disc with a glow and drifting soft clouds. The clouds read a tiling noise texture made
+    // once on the CPU: evaluating the noise here cost most of the frame in a software rasterizer.
     public const string SkyFragment = """
         #version 330
         uniform vec2 resolution;
@@ -67,27 +68,15 @@ internal static class ShaderSources
         uniform vec3 groundColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform float sunSize;
+        uniform vec2 sunCos;
         uniform float cloudCover;
         uniform float high;
         uniform float time;
+        uniform sampler2D cloudNoise;
+        uniform float noisePeriod;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-        }
-        float fbm(vec2 p)
-        {
-            float v = 0.0;
-            float a = 0.5;
-            for (int i = 0; i < 4; i++) { v += a * noise(p); p *= 2.03; a *= 0.5; }
-            return v;
-        }
+        float fbm(vec2 p) { return texture(cloudNoise, p / noisePeriod).r; }
 
         void main()
         {
@@ -100,8 +89,16 @@ internal static class ShaderSources
             {
                 vec3 s = normalize(sunDir);
                 float cosAngle = dot(dir, s);
-                float disc = smoothstep(cos(sunSize * 1.15), cos(sunSize), cosAngle);
-                float glow = pow(max(cosAngle, 0.0), 64.0) * 0.35 + pow(max(cosAngle, 0.0), 8.0) * 0.12;
+                float disc = smoothstep(sunCos.x, sunCos.y, cosAngle);
+                // The glow's powers 8 and 64 by squaring, cheaper than pow's exp and log.
+                float p = max(cosAngle, 0.0);
+                p *= p;
+                p *= p;
+                float p8 = p * p;
+                float p64 = p8 * p8;
+                p64 *= p64;
+                p64 *= p64;
+                float glow = p64 * 0.35 + p8 * 0.12;
                 c += sunColor * glow;
                 if (dir.y > 0.0)
                 {

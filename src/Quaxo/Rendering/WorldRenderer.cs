@@ -69,8 +69,8 @@ internal sealed class WorldRenderer : IDisposable
         transparent.Sort(FarFirst);
     }
 
-    /// <summary>Draws what the last <see cref="Cull"/> kept.</summary>
-    public void Draw(EngineCamera camera)
+    /// <summary>Draws what the last <see cref="Cull"/> kept, the sky between the opaque and the transparent meshes.</summary>
+    public void Draw(EngineCamera camera, SkyRenderer sky, int width, int height)
     {
         var view = camera.WorldToCameraMatrix;
         var projection = ViewMatrices.Projection(camera);
@@ -87,6 +87,7 @@ internal sealed class WorldRenderer : IDisposable
 
         DrawCalls = 0;
         for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
+        sky.DrawBehind(camera, width, height);
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
 
         Rlgl.EnableDepthMask();
@@ -118,6 +119,7 @@ internal sealed class WorldRenderer : IDisposable
         unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.ToColor(m.Color); }
         Raylib.DrawMesh(meshes.Get(r.Mesh!), material, ViewMatrices.ToRaylib(item.Model));
         DrawCalls++;
+        RenderCounters.Draw(r.Mesh!.TriangleCount);
         if (!zWrite) Rlgl.EnableDepthMask();
     }
 
