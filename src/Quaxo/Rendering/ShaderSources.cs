@@ -3,6 +3,11 @@ namespace Quaxo.Rendering;
 /// <summary>GLSL 330 sources of the built-in shaders (raylib binds its default attribute and matrix names).</summary>
 internal static class ShaderSources
 {
+    // One directional light, ambient, exp2 fog. Engine front faces are GL back faces, so a face GL calls front is
+    // seen from behind (double-sided materials) and lit with its normal turned around. The light is worked out per
+    // vertex for both sides (the meshes are flat shaded, so it matches per-pixel light), leaving a software
+    // rasterizer only the side's pick and the fog per pixel. The fog's distance stays per pixel: interpolated
+    // over a long ground triangle it would be visibly wrong.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -11,45 +16,44 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // One directional light, ambient, exp2 fog. Engine front faces are GL back faces, so a face GL calls
-    // front is seen from behind (double-sided materials) and its normal is turned around.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPos;
         uniform float unlit;
+        out vec4 fragBack;
+        out vec3 fragFront;
+        out vec3 fragFog;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = vertexColor * colDiffuse;
+            float facing = dot(n, -lightDir);
+            vec3 back = base.rgb * (ambient + lightColor * max(facing, 0.0));
+            vec3 front = base.rgb * (ambient + lightColor * max(-facing, 0.0));
+            fragBack = vec4(mix(back, base.rgb, unlit), base.a);
+            fragFront = mix(front, base.rgb, unlit);
+            // Scaled so the pixel's exp2(-dot) is exp(-(distance * density)^2).
+            fragFog = (world - viewPos) * (fogDensity * 1.2011224);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec4 fragBack;
+        in vec3 fragFront;
+        in vec3 fragFog;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            if (gl_FrontFacing) n = -n;
-            vec4 base = fragColor * colDiffuse;
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse);
-            vec3 c = mix(lit, base.rgb, unlit);
-            float d = length(fragWorld - viewPos) * fogDensity;
-            float f = clamp(exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, c, f), base.a);
+            vec3 c = gl_FrontFacing ? fragFront : fragBack.rgb;
+            float f = exp2(-dot(fragFog, fragFog));
+            finalColor = vec4(mix(fogColor, c, f), fragBack.a);
         }
         """;
 
