@@ -86,9 +86,10 @@ internal static class ShaderSources
         {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
-            vec3 c;
-            if (dir.y >= 0.0) c = mix(horizonColor, topColor, pow(clamp(dir.y, 0.0, 1.0), 0.55));
-            else c = mix(horizonColor, groundColor, pow(clamp(-dir.y * 3.0, 0.0, 1.0), 0.6));
+            // One pow for either side of the horizon: pixels of both sides shade together.
+            bool up = dir.y >= 0.0;
+            float h = pow(clamp(up ? dir.y : -dir.y * 3.0, 0.0, 1.0), up ? 0.55 : 0.6);
+            vec3 c = mix(horizonColor, up ? topColor : groundColor, h);
             if (high > 0.5)
             {
                 vec3 s = normalize(sunDir);

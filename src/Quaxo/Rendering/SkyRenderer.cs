@@ -58,6 +58,8 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // Opaque: blending would read back every sky pixel.
+        Rlgl.DisableColorBlend();
         // Set directly: a pushed model-view matrix only changes rlgl's vertex transform, not the view.
         var projection = Rlgl.GetMatrixProjection();
         var view = Rlgl.GetMatrixModelview();
@@ -80,6 +82,7 @@ internal sealed class SkyRenderer : IDisposable
         RenderCounters.Add2D(2);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
 

@@ -30,6 +30,7 @@ internal sealed class WorldRenderer : IDisposable
     private RlMaterial material;
     private readonly int locLightDir, locLightColor, locAmbient, locFog, locFogDensity, locViewPos, locUnlit;
     private float lastUnlit = -1f;
+    private bool blending;
 
     public WorldRenderer()
     {
@@ -86,10 +87,13 @@ internal sealed class WorldRenderer : IDisposable
         SetFrameUniforms(camera);
 
         DrawCalls = 0;
+        blending = true;
         for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
         sky.DrawBehind(camera, width, height);
+        blending = true;
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
 
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceBack);
@@ -117,7 +121,16 @@ internal sealed class WorldRenderer : IDisposable
             lastUnlit = unlit;
         }
         unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.ToColor(m.Color); }
-        Raylib.DrawMesh(meshes.Get(r.Mesh!), material, ViewMatrices.ToRaylib(item.Model));
+        var mesh = meshes.Get(r.Mesh!, out bool opaqueColors);
+        // Blending reads every covered pixel back: a software rasterizer pays for it even where alpha is 1.
+        bool blend = r.Transparent || !opaqueColors || m.Color.W < 1f;
+        if (blend != blending)
+        {
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            blending = blend;
+        }
+        Raylib.DrawMesh(mesh, material, ViewMatrices.ToRaylib(item.Model));
         DrawCalls++;
         RenderCounters.Draw(r.Mesh!.TriangleCount);
         if (!zWrite) Rlgl.EnableDepthMask();
