@@ -68,7 +68,8 @@ public sealed class AppOptions
         "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
         "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
-        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
+        "  --frame-stats          print the frame rate, 95th-percentile frame time, draw calls, triangles and\n" +
+        "                         where each frame's time went at the end";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
