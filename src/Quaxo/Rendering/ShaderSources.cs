@@ -59,41 +59,51 @@ internal static class ShaderSources
 
     // A full-screen pass: the view ray of each pixel from the camera basis, a three-colour gradient, and for the
     // high variant a sun disc with a glow and drifting soft clouds. The clouds read a tiling noise texture made
-    // once on the CPU: evaluating the noise here cost most of the frame in a software rasterizer.
-    public const string SkyFragment = """
+    // once on the CPU: evaluating the noise here cost most of the frame in a software rasterizer. The ray is
+    // linear across the screen, so the corners' rays interpolate to each pixel's exactly; what depends only on
+    // uniforms is worked out on the CPU.
+    public const string SkyVertex = """
         #version 330
-        uniform vec2 resolution;
+        in vec3 vertexPosition;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
         uniform vec2 tanHalf;
+        out vec3 viewRay;
+        void main()
+        {
+            viewRay = camForward + camRight * (vertexPosition.x * tanHalf.x) + camUp * (vertexPosition.y * tanHalf.y);
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 viewRay;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec2 sunCos;
-        uniform float cloudCover;
+        uniform vec2 cloudEdges;
+        uniform vec3 cloudTint;
         uniform float high;
-        uniform float time;
+        uniform vec2 cloudDrift;
         uniform sampler2D cloudNoise;
-        uniform float noisePeriod;
+        uniform float noiseScale;
         out vec4 finalColor;
-
-        float fbm(vec2 p) { return texture(cloudNoise, p / noisePeriod).r; }
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+            vec3 dir = normalize(viewRay);
             // One pow for either side of the horizon: pixels of both sides shade together.
             bool up = dir.y >= 0.0;
             float h = pow(clamp(up ? dir.y : -dir.y * 3.0, 0.0, 1.0), up ? 0.55 : 0.6);
             vec3 c = mix(horizonColor, up ? topColor : groundColor, h);
             if (high > 0.5)
             {
-                vec3 s = normalize(sunDir);
-                float cosAngle = dot(dir, s);
+                float cosAngle = dot(dir, sunDir);
                 float disc = smoothstep(sunCos.x, sunCos.y, cosAngle);
                 // The glow's powers 8 and 64 by squaring, cheaper than pow's exp and log.
                 float p = max(cosAngle, 0.0);
@@ -107,11 +117,10 @@ internal static class ShaderSources
                 c += sunColor * glow;
                 if (dir.y > 0.0)
                 {
-                    vec2 uv = dir.xz / (dir.y + 0.12) * 1.6 + vec2(time * 0.012, time * 0.004);
-                    float n = fbm(uv);
-                    float cover = clamp(cloudCover, 0.0, 1.0);
-                    float cloud = smoothstep(1.0 - cover - 0.05, 1.0 - cover + 0.35, n) * smoothstep(0.0, 0.18, dir.y);
-                    vec3 cloudColor = mix(vec3(1.0), sunColor, 0.25) * (0.85 + 0.15 * n);
+                    vec2 uv = dir.xz / (dir.y + 0.12) * 1.6 + cloudDrift;
+                    float n = texture(cloudNoise, uv * noiseScale).r;
+                    float cloud = smoothstep(cloudEdges.x, cloudEdges.y, n) * smoothstep(0.0, 0.18, dir.y);
+                    vec3 cloudColor = cloudTint * (0.85 + 0.15 * n);
                     c = mix(c, mix(c, sunColor, 0.6), disc * (1.0 - cloud));
                     c = mix(c, cloudColor, cloud * 0.85);
                 }
@@ -119,4 +128,5 @@ internal static class ShaderSources
             finalColor = vec4(c, 1.0);
         }
         """;
+
 }

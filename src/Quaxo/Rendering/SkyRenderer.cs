@@ -18,17 +18,18 @@ internal sealed class SkyRenderer : IDisposable
     private readonly Shader shader;
     private readonly bool valid;
     private readonly Texture2D noise;
-    private readonly int locRes, locRight, locUp, locForward, locTan, locTop, locHorizon, locGround, locSun, locSunColor, locSunCos, locCloud, locHigh, locTime, locNoise, locPeriod;
+    private readonly int locRight, locUp, locForward, locTan, locTop, locHorizon, locGround, locSun, locSunColor, locSunCos, locEdges, locTint, locHigh, locDrift, locNoise, locScale;
 
     public SkyRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(null, ShaderSources.SkyFragment);
+        shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         valid = Raylib.IsShaderValid(shader);
         if (!valid) Log.Error("the sky shader did not compile; the sky is a plain gradient");
-        locRes = Loc("resolution"); locRight = Loc("camRight"); locUp = Loc("camUp"); locForward = Loc("camForward");
-        locTan = Loc("tanHalf"); locTop = Loc("topColor"); locHorizon = Loc("horizonColor"); locGround = Loc("groundColor");
-        locSun = Loc("sunDir"); locSunColor = Loc("sunColor"); locSunCos = Loc("sunCos"); locCloud = Loc("cloudCover");
-        locHigh = Loc("high"); locTime = Loc("time"); locNoise = Loc("cloudNoise"); locPeriod = Loc("noisePeriod");
+        locRight = Loc("camRight"); locUp = Loc("camUp"); locForward = Loc("camForward"); locTan = Loc("tanHalf");
+        locTop = Loc("topColor"); locHorizon = Loc("horizonColor"); locGround = Loc("groundColor");
+        locSun = Loc("sunDir"); locSunColor = Loc("sunColor"); locSunCos = Loc("sunCos"); locEdges = Loc("cloudEdges");
+        locTint = Loc("cloudTint"); locHigh = Loc("high"); locDrift = Loc("cloudDrift"); locNoise = Loc("cloudNoise");
+        locScale = Loc("noiseScale");
         if (valid) noise = LoadNoise();
     }
 
@@ -51,7 +52,7 @@ internal sealed class SkyRenderer : IDisposable
     /// Draws the sky into the pixels the depth buffer still holds clear; call with depth testing on, between the
     /// opaque and the transparent meshes. The current matrices are kept.
     /// </summary>
-    public void DrawBehind(EngineCamera camera, int width, int height)
+    public void DrawBehind(EngineCamera camera)
     {
         var sky = RenderSettings.Skybox;
         if (sky == null) return;
@@ -60,28 +61,29 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         // Opaque: blending would read back every sky pixel.
         Rlgl.DisableColorBlend();
-        // Set directly: a pushed model-view matrix only changes rlgl's vertex transform, not the view.
-        var projection = Rlgl.GetMatrixProjection();
-        var view = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         if (valid)
         {
-            SetUniforms(sky, camera, width, height);
+            SetUniforms(sky, camera);
             Raylib.BeginShaderMode(shader);
             Raylib.SetShaderValueTexture(shader, locNoise, noise);
             FarQuad(Color.White, Color.White);
         }
         else
         {
+            // raylib's own shader applies the matrices: the quad's clip-space corners need them to be identities.
+            var projection = Rlgl.GetMatrixProjection();
+            var view = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
             FarQuad(ColorUtil.ToColor(sky.TopColor), ColorUtil.ToColor(sky.HorizonColor));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(view);
         }
         Rlgl.DrawRenderBatchActive();
         if (valid) Raylib.EndShaderMode();
         RenderCounters.Batch();
         RenderCounters.Add2D(2);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
@@ -104,11 +106,10 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.End();
     }
 
-    private void SetUniforms(SkyMaterial sky, EngineCamera camera, int width, int height)
+    private void SetUniforms(SkyMaterial sky, EngineCamera camera)
     {
         var t = camera.Transform;
         float tanY = MathF.Tan(camera.FieldOfView * Quaxo.Engine.Scene.MathUtil.Deg2Rad * 0.5f);
-        Set(locRes, new Vector2(width, height));
         Set(locRight, t.Right);
         Set(locUp, t.Up);
         Set(locForward, t.Forward);
@@ -117,12 +118,16 @@ internal sealed class SkyRenderer : IDisposable
         Set(locHorizon, ColorUtil.Rgb(sky.HorizonColor));
         Set(locGround, ColorUtil.Rgb(sky.GroundColor));
         Set(locSun, sky.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(sky.SunDirection) : Vector3.UnitY);
-        Set(locSunColor, ColorUtil.Rgb(sky.SunColor));
+        var sun = ColorUtil.Rgb(sky.SunColor);
+        Set(locSunColor, sun);
         Set(locSunCos, new Vector2(MathF.Cos(sky.SunSize * 1.15f), MathF.Cos(sky.SunSize)));
-        Raylib.SetShaderValue(shader, locCloud, sky.CloudCover, ShaderUniformDataType.Float);
+        float cover = Math.Clamp(sky.CloudCover, 0f, 1f);
+        Set(locEdges, new Vector2(1f - cover - 0.05f, 1f - cover + 0.35f));
+        Set(locTint, Vector3.Lerp(Vector3.One, sun, 0.25f));
         Raylib.SetShaderValue(shader, locHigh, sky.HighQuality && QualitySettings.Level > 0 ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locTime, (float)Runtime.Clock.RealTime, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locPeriod, (float)CloudNoise.Period, ShaderUniformDataType.Float);
+        float time = (float)Runtime.Clock.RealTime;
+        Set(locDrift, new Vector2(time * 0.012f, time * 0.004f));
+        Raylib.SetShaderValue(shader, locScale, 1f / CloudNoise.Period, ShaderUniformDataType.Float);
     }
 
     private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec2);

@@ -52,7 +52,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Cull(EngineCamera camera) => drawList.Build(camera);
 
     /// <summary>Draws what the last <see cref="Cull"/> kept, the sky between the opaque and the transparent meshes.</summary>
-    public void Draw(EngineCamera camera, SkyRenderer sky, int width, int height)
+    public void Draw(EngineCamera camera, SkyRenderer sky)
     {
         var view = camera.WorldToCameraMatrix;
         var projection = ViewMatrices.Projection(camera);
@@ -72,7 +72,7 @@ internal sealed class WorldRenderer : IDisposable
         var opaque = drawList.Opaque;
         var transparent = drawList.Transparent;
         for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
-        sky.DrawBehind(camera, width, height);
+        sky.DrawBehind(camera);
         blending = true;
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
 
