@@ -71,7 +71,8 @@ public sealed class AppOptions
         "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
-        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
+        "  --frame-stats          print the frame rate, 95th-percentile frame time, draw calls, triangles and\n" +
+        "                         where each frame's time went at the end";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
