@@ -26,6 +26,7 @@ public sealed class AppOptions
     public bool AutoPlay { get; set; }
     public string? ScreenshotOn { get; set; }
     public bool FrameStats { get; set; }
+    public bool StartupStats { get; set; }
     public bool DemoRetry { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
@@ -68,7 +69,8 @@ public sealed class AppOptions
         "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
         "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
-        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
+        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end\n" +
+        "  --startup-stats        print how long the start took, step by step, once the home screen is drawn";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -94,6 +96,7 @@ public sealed class AppOptions
                 case "--autokill": o.AutoKill = true; break;
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--startup-stats": o.StartupStats = true; break;
                 case "--demo-retry": o.DemoRetry = true; break;
                 case "--screenshot-on":
                 {

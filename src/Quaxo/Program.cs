@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupStats.Begin();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -31,6 +32,7 @@ public static class Program
             return 0;
         }
 
+        StartupStats.Enabled = options.StartupStats;
         if (options.DataDir != null) DataFolder.Path = options.DataDir;
         try { DataFolder.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -57,6 +59,7 @@ public static class Program
         try
         {
             Boot(options);
+            StartupStats.Mark("boot");
             return options.Headless ? RunHeadless(options) : GameHost.RunWindow(options);
         }
         catch (InvalidDataException e)

@@ -37,14 +37,17 @@ public static class WindowHost
             Log.Error("the window could not be opened (no display?); try --headless");
             return 1;
         }
+        StartupStats.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         AudioDevice.Open();
+        StartupStats.Mark("audio device");
 
         var audio = new RaylibAudioBackend();
         var renderer = new Renderer();
         AudioListener.Backend = audio;
+        StartupStats.Mark("renderer");
         try
         {
             Loop(options, beforeFrame, renderer, audio);
@@ -97,8 +100,23 @@ public static class WindowHost
             renderer.Draw(w, h);
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             Raylib.EndDrawing();
+            if (StartupStats.Pending) MarkStartup();
             if (last) break;
         }
+    }
+
+    private static bool firstDrawn;
+
+    /// <summary>After a frame is on screen: stamps the first one, and the first that shows the home screen.</summary>
+    private static void MarkStartup()
+    {
+        if (!firstDrawn)
+        {
+            firstDrawn = true;
+            StartupStats.Mark("first frame");
+        }
+        var home = Quaxo.Engine.Scene.GameObject.Find(Quaxo.Game.Content.ScreensContent.Home);
+        if (home?.GetComponent<Quaxo.Game.UI.MenuState>() is { IsActive: true }) StartupStats.HomeDrawn(Console.Out);
     }
 
     private static int ApplyFrameRate(int applied)
