@@ -33,6 +33,8 @@ public static class Program
         }
 
         StartupStats.Enabled = options.StartupStats;
+        // The fonts' glyphs rasterise on workers while the game boots and the window opens.
+        if (!options.Headless && !options.DumpSave) Rendering.FontBake.Start();
         if (options.DataDir != null) DataFolder.Path = options.DataDir;
         try { DataFolder.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
