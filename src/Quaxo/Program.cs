@@ -82,6 +82,7 @@ public static class Program
     {
         if (options.Seed is { } seed) Runtime.Seed(seed);
         if (options.DeviceRating is { } rating) Runtime.Services.DeviceRating.Override = rating;
+        DeviceRating.CacheFile = DataFolder.File("device-rating.txt");
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         var tools = new DevelopmentTools(options.ToGameOptions());
