@@ -60,9 +60,15 @@ public static class Program
         if (!DataFolder.ReadOnly) Log.OpenFile(DataFolder.File("quaxo.log"));
         try
         {
-            Boot(options);
-            StartupStats.Mark("boot");
-            return options.Headless ? RunHeadless(options) : GameHost.RunWindow(options);
+            if (options.Headless)
+            {
+                Boot(options);
+                return RunHeadless(options);
+            }
+            // The game is put together on a worker while this thread opens the window and its GL context; the
+            // window waits for it before it builds anything of its own, so what boots is the same either way.
+            var boot = Task.Run(() => Boot(options));
+            return GameHost.RunWindow(options, boot);
         }
         catch (InvalidDataException e)
         {
@@ -92,6 +98,7 @@ public static class Program
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
+        StartupStats.Mark("boot");
     }
 
     private static int RunHeadless(AppOptions options)

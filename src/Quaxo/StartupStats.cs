@@ -35,11 +35,17 @@ internal static class StartupStats
         }
     }
 
+    /// <summary>Stamps a step; the game's boot stamps from its worker while the window opens.</summary>
     public static void Mark(string name)
     {
-        if (!Enabled || done || count == MaxMarks) return;
-        names[count] = name;
-        stamps[count++] = Stopwatch.GetTimestamp();
+        if (!Enabled) return;
+        long now = Stopwatch.GetTimestamp();
+        lock (names)
+        {
+            if (done || count == MaxMarks) return;
+            names[count] = name;
+            stamps[count++] = now;
+        }
     }
 
     /// <summary>After the frame that first showed the home screen: prints the stamps once.</summary>
@@ -56,13 +62,12 @@ internal static class StartupStats
         var inv = CultureInfo.InvariantCulture;
         var sb = new System.Text.StringBuilder();
         double total = beforeMainMs + Ms(mainStamp, stamps[count - 1]);
-        sb.Append(string.Format(inv, "startup {0:F0} ms from process start to the home screen drawn; runtime to Main {1:F0} ms", total, beforeMainMs));
-        long previous = mainStamp;
-        for (int i = 0; i < count; i++)
-        {
-            sb.Append(string.Format(inv, "; {0} +{1:F0}", names[i], Ms(previous, stamps[i])));
-            previous = stamps[i];
-        }
+        sb.Append(string.Format(inv, "startup {0:F0} ms from process start to the home screen drawn; runtime to Main {1:F0} ms, then ms since Main", total, beforeMainMs));
+        // Steps overlap (the boot runs beside the window's opening), so each is given as its time since Main.
+        for (int i = 0; i < count; i++) sb.Append(string.Format(inv, "; {0} @{1:F0}", names[i], Ms(mainStamp, stamps[i])));
+        // What the JIT cost on the way: the part a ReadyToRun build saves.
+        sb.Append(string.Format(inv, "; JIT {0} methods in {1:F0} ms", System.Runtime.JitInfo.GetCompiledMethodCount(),
+            System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds));
         return sb.ToString();
     }
 

@@ -27,7 +27,8 @@ public static class WindowHost
     /// <summary>What F1 does: the development kill key, when the run has one.</summary>
     public static Action? KillKey { get; set; }
 
-    public static int Run(AppOptions options, Action? beforeFrame = null)
+    /// <param name="opened">Runs once the window is open, before anything is built for it.</param>
+    public static int Run(AppOptions options, Action? beforeFrame = null, Action? opened = null)
     {
         Raylib.SetTraceLogLevel(AudioDevice.WindowLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -43,6 +44,14 @@ public static class WindowHost
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         AudioDevice.Open();
         StartupStats.Mark("audio device");
+        try { opened?.Invoke(); }
+        catch
+        {
+            AudioDevice.Close();
+            Raylib.CloseWindow();
+            throw;
+        }
+        StartupStats.Mark("booted");
 
         var audio = new RaylibAudioBackend();
         var renderer = new Renderer();
