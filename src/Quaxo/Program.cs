@@ -94,6 +94,7 @@ public static class Program
         var tools = new DevelopmentTools(options.ToGameOptions());
         GameHost.Development = tools;
         GameContent.RegisterAll(tools.AddTo);
+        Music.BuildAhead();
         if (options.Language != null) GameHost.PendingLanguage = options.Language;
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
