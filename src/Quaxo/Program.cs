@@ -95,6 +95,8 @@ public static class Program
         GameHost.Development = tools;
         GameContent.RegisterAll(tools.AddTo);
         Music.BuildAhead();
+        // The land the home screen most likely stands on: the one asked for, else a new player's.
+        Quaxo.Game.Content.Spots.Terrains.BuildAhead([options.Spot ?? Quaxo.Game.Profile.PlayerInfo.DefaultSpot]);
         if (options.Language != null) GameHost.PendingLanguage = options.Language;
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
