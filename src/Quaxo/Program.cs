@@ -95,6 +95,8 @@ public static class Program
         GameHost.Development = tools;
         GameContent.RegisterAll(tools.AddTo);
         Music.BuildAhead();
+        Quaxo.Game.Content.Guns.GunSounds.BuildAhead();
+        Quaxo.Game.Content.Ducks.DuckSounds.BuildAhead();
         // The land the home screen most likely stands on: the one asked for, else a new player's.
         Quaxo.Game.Content.Spots.Terrains.BuildAhead([options.Spot ?? Quaxo.Game.Profile.PlayerInfo.DefaultSpot]);
         if (options.Language != null) GameHost.PendingLanguage = options.Language;
