@@ -28,6 +28,7 @@ public sealed class AppOptions
     public bool FrameStats { get; set; }
     public bool StartupStats { get; set; }
     public bool DemoRetry { get; set; }
+    public bool CardGallery { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
     /// <summary>The choices the game itself hears of.</summary>
@@ -37,6 +38,7 @@ public sealed class AppOptions
         AutoPlay = AutoPlay,
         AutoKill = AutoKill,
         DemoRetry = DemoRetry,
+        CardGallery = CardGallery,
         ScreenshotOn = ScreenshotOn,
     };
 
@@ -69,6 +71,7 @@ public sealed class AppOptions
         "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
         "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
+        "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
         "  --frame-stats          print the frame rate and 95th-percentile frame time at the end\n" +
         "  --startup-stats        print how long the start took, step by step, once the home screen is drawn";
 
@@ -98,6 +101,7 @@ public sealed class AppOptions
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--startup-stats": o.StartupStats = true; break;
                 case "--demo-retry": o.DemoRetry = true; break;
+                case "--card-gallery": o.CardGallery = true; break;
                 case "--screenshot-on":
                 {
                     var v = Next();
