@@ -28,7 +28,8 @@ public static class WindowHost
     /// <summary>What F1 does: the development kill key, when the run has one.</summary>
     public static Action? KillKey { get; set; }
 
-    public static int Run(AppOptions options, Action? beforeFrame = null)
+    /// <param name="opened">Runs once the window is open, before anything is built for it.</param>
+    public static int Run(AppOptions options, Action? beforeFrame = null, Action? opened = null)
     {
         Raylib.SetTraceLogLevel(AudioDevice.WindowLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -38,14 +39,25 @@ public static class WindowHost
             Log.Error("the window could not be opened (no display?); try --headless");
             return 1;
         }
+        StartupStats.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         AudioDevice.Open();
+        StartupStats.Mark("audio device");
+        try { opened?.Invoke(); }
+        catch
+        {
+            AudioDevice.Close();
+            Raylib.CloseWindow();
+            throw;
+        }
+        StartupStats.Mark("booted");
 
         var audio = new RaylibAudioBackend();
         var renderer = new Renderer();
         AudioListener.Backend = audio;
+        StartupStats.Mark("renderer");
         try
         {
             Loop(options, beforeFrame, renderer, audio);
@@ -110,11 +122,25 @@ public static class WindowHost
                 FrameStats.RecordWork(RenderCounters.DrawCalls, RenderCounters.Batches, RenderCounters.Triangles,
                     Seconds(t1 - t0), Seconds(t2 - t1), Seconds(t3 - t2));
             }
+            if (StartupStats.Pending) MarkStartup();
             if (last) break;
         }
     }
 
     private static double Seconds(long ticks) => (double)ticks / Stopwatch.Frequency;
+    private static bool firstDrawn;
+
+    /// <summary>After a frame is on screen: stamps the first one, and the first that shows the home screen.</summary>
+    private static void MarkStartup()
+    {
+        if (!firstDrawn)
+        {
+            firstDrawn = true;
+            StartupStats.Mark("first frame");
+        }
+        var home = Quaxo.Engine.Scene.GameObject.Find(Quaxo.Game.Content.ScreensContent.Home);
+        if (home?.GetComponent<Quaxo.Game.UI.MenuState>() is { IsActive: true }) StartupStats.HomeDrawn(Console.Out);
+    }
 
     private static int ApplyFrameRate(int applied)
     {
