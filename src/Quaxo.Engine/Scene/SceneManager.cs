@@ -95,7 +95,7 @@ public sealed class SceneManager
 
     private static void WalkFixed(GameObject go)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (go.SubtreeFixedUpdates == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -108,7 +108,7 @@ public sealed class SceneManager
 
     private static void WalkUpdate(GameObject go)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (go.SubtreeUpdates == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -121,7 +121,7 @@ public sealed class SceneManager
 
     private static void WalkLate(GameObject go)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (go.SubtreeLateUpdates == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {

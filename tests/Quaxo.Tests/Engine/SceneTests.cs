@@ -47,6 +47,72 @@ public class SceneTests : TestBase
         Assert.Null(root.FindChild("a"));
     }
 
+    private sealed class FixedOnly : Component
+    {
+        public string Id = "";
+        public override void FixedUpdate() => Probe.Calls.Add(Id + ":fixed");
+    }
+
+    private static (int Fixed, int Update, int Late, int Bodies) Recount(GameObject go)
+    {
+        int f = 0, u = 0, l = 0, b = 0;
+        foreach (var c in go.Components)
+        {
+            if (c.Traits.HasFixedUpdate) f++;
+            if (c.Traits.HasUpdate) u++;
+            if (c.Traits.HasLateUpdate) l++;
+            if (c.Traits.IsBody) b++;
+        }
+        foreach (var child in go.Children)
+        {
+            var r = Recount(child);
+            f += r.Fixed; u += r.Update; l += r.Late; b += r.Bodies;
+        }
+        Assert.Equal((f, u, l, b), (go.SubtreeFixedUpdates, go.SubtreeUpdates, go.SubtreeLateUpdates, go.SubtreeBodies));
+        return (f, u, l, b);
+    }
+
+    /// <summary>
+    /// The step's walks pass over subtrees without components to call; components added under such a subtree, moved
+    /// into one or out of one, and destroyed with their objects are called or left exactly as a full walk would.
+    /// </summary>
+    [Fact]
+    public void WalksPassOverEmptySubtreesAndFollowEveryChangeOfTheTree()
+    {
+        Probe.Calls.Clear();
+        var root = new GameObject("root");
+        var empty = new GameObject("empty", root);
+        var deep = new GameObject("deep", new GameObject("mid", empty));
+        var busy = new GameObject("busy", root);
+        var mover = new GameObject("mover", busy);
+        mover.AddComponent(new FixedOnly { Id = "m" });
+        busy.AddComponent(new FixedOnly { Id = "b" });
+        new GameObject("plain", root).AddComponent<Quaxo.Engine.Physics.Rigidbody>();
+
+        string Step()
+        {
+            Probe.Calls.Clear();
+            Runtime.Step();
+            Recount(root);
+            return string.Join(",", Probe.Calls);
+        }
+
+        Assert.Equal("b:fixed,m:fixed", Step());
+        deep.AddComponent(new FixedOnly { Id = "d" });
+        Assert.Equal("d:fixed,b:fixed,m:fixed", Step());
+        mover.SetParent(deep);
+        Assert.Equal("d:fixed,m:fixed,b:fixed", Step());
+        deep.Transform.Parent!.GameObject.SetParent(busy);
+        Assert.Equal("b:fixed,d:fixed,m:fixed", Step());
+        GameObject.Destroy(deep.GetComponent<FixedOnly>()!);
+        Assert.Equal("b:fixed,d:fixed,m:fixed", Step());
+        Assert.Equal("b:fixed,m:fixed", Step());
+        GameObject.Destroy(deep);
+        Step();
+        Assert.Equal("b:fixed", Step());
+        Assert.Equal((1, 0, 0, 1), Recount(root));
+    }
+
     [Fact]
     public void EveryComponentOfADestroyedObjectIsToldOnce()
     {
