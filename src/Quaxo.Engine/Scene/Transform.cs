@@ -10,6 +10,8 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool dirty = true;
+    private Quaternion rotation = Quaternion.Identity;
+    private bool rotationDirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -66,7 +68,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * localRotation) : localRotation;
+        get
+        {
+            if (rotationDirty)
+            {
+                rotation = Parent is { } p ? Quaternion.Normalize(p.Rotation * localRotation) : localRotation;
+                rotationDirty = false;
+            }
+            return rotation;
+        }
         set => LocalRotation = Parent is { } p ? Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value) : value;
     }
 
@@ -111,6 +121,7 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
+        rotationDirty = true;
         if (dirty) { MarkChildrenDirty(); return; }
         dirty = true;
         MarkChildrenDirty();
