@@ -10,6 +10,7 @@ public abstract class Component
     private bool enabled = true;
     internal bool Awoken;
     internal bool Started;
+    internal bool StartQueued;
     internal bool EnabledCalled;
     internal bool Destroyed;
     internal readonly ComponentTraits Traits;

@@ -50,7 +50,17 @@ public sealed class SceneManager
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
     }
 
-    internal void QueueStart(Component c) => startQueue.Add(c);
+    /// <summary>
+    /// Queues the component's start once: one enabled and disabled again and again before a step (a pooled object
+    /// taken and returned many times) would otherwise fill the queue with copies of itself.
+    /// </summary>
+    internal void QueueStart(Component c)
+    {
+        if (c.StartQueued) return;
+        c.StartQueued = true;
+        startQueue.Add(c);
+    }
+
     internal void QueueDestroy(GameObject go) => destroyQueue.Add(go);
     internal void QueueDestroy(Component c) => destroyComponentQueue.Add(c);
 
@@ -63,6 +73,7 @@ public sealed class SceneManager
             for (int i = 0; i < startBatch.Count; i++)
             {
                 var c = startBatch[i];
+                c.StartQueued = false;
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 c.Start();
@@ -189,6 +200,7 @@ public sealed class SceneManager
     {
         for (int i = roots.Count - 1; i >= 0; i--) roots[i].DestroyNow();
         roots.Clear();
+        for (int i = 0; i < startQueue.Count; i++) startQueue[i].StartQueued = false;
         startQueue.Clear();
         destroyQueue.Clear();
         destroyComponentQueue.Clear();

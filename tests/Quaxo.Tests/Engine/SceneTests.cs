@@ -113,6 +113,36 @@ public class SceneTests : TestBase
         Assert.Equal((1, 0, 0, 1), Recount(root));
     }
 
+    /// <summary>
+    /// A pooled object taken and returned again and again between steps (as the shot tester's proxies are, at every
+    /// prediction) waits once in the start queue: the queue neither grows with each take nor starts it twice.
+    /// </summary>
+    [Fact]
+    public void AnObjectEnabledAgainAndAgainBeforeAStepIsQueuedToStartOnce()
+    {
+        Probe.Calls.Clear();
+        var go = new GameObject("pooled");
+        var starts = go.AddComponent(new StartCounter());
+        go.AddComponent(new FixedOnly { Id = "p" });
+        for (int i = 0; i < 100; i++) { go.SetActive(false); go.SetActive(true); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++) { go.SetActive(false); go.SetActive(true); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Runtime.Step();
+        Runtime.Step();
+        go.SetActive(false);
+        go.SetActive(true);
+        Runtime.Step();
+        Assert.Equal(1, starts.Starts);
+        Assert.Equal(new[] { "p:fixed", "p:fixed", "p:fixed" }, Probe.Calls);
+    }
+
+    private sealed class StartCounter : Component
+    {
+        public int Starts;
+        public override void Start() => Starts++;
+    }
+
     [Fact]
     public void EveryComponentOfADestroyedObjectIsToldOnce()
     {
