@@ -12,6 +12,8 @@ public sealed class Transform
     private bool dirty = true;
     private Quaternion rotation = Quaternion.Identity;
     private bool rotationDirty = true;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseDirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -58,7 +60,18 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (inverseDirty)
+            {
+                worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -122,6 +135,7 @@ public sealed class Transform
     internal void MarkDirty()
     {
         rotationDirty = true;
+        inverseDirty = true;
         if (dirty) { MarkChildrenDirty(); return; }
         dirty = true;
         MarkChildrenDirty();
