@@ -134,10 +134,12 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
+        // A transform with nothing cached has nothing cached below it either: every world value below is worked
+        // out through this one's (the inverse through the matrix), so there is no need to walk down again.
+        if (dirty && rotationDirty && inverseDirty) return;
+        dirty = true;
         rotationDirty = true;
         inverseDirty = true;
-        if (dirty) { MarkChildrenDirty(); return; }
-        dirty = true;
         MarkChildrenDirty();
     }
 

@@ -195,6 +195,62 @@ public class SceneTests : TestBase
         AssertNear(new Vector3(30, 200, 10), e, 1e-3f);
     }
 
+    /// <summary>
+    /// World values kept by a transform follow every later change of a parent, whichever of them was read in
+    /// between: the same as a chain built afresh from the same local values, bit for bit.
+    /// </summary>
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("inverse")]
+    [InlineData("none")]
+    public void KeptWorldValuesFollowEveryChangeOfAParent(string read)
+    {
+        GameObject[] Chain()
+        {
+            var a = new GameObject("a");
+            var b = new GameObject("b", a);
+            var c = new GameObject("c", b);
+            a.Transform.LocalPosition = new Vector3(1, 2, 3);
+            b.Transform.LocalRotation = MathUtil.Euler(10, 20, 30);
+            c.Transform.LocalPosition = new Vector3(0, 0, 4);
+            c.Transform.LocalScale = new Vector3(2, 2, 2);
+            return new[] { a, b, c };
+        }
+        void Read(Transform t)
+        {
+            if (read == "position") _ = t.Position;
+            else if (read == "rotation") _ = t.Rotation;
+            else if (read == "inverse") _ = t.WorldToLocal;
+        }
+
+        var kept = Chain();
+        var changes = new Action<GameObject[]>[]
+        {
+            c => c[0].Transform.LocalPosition = new Vector3(-5, 1, 0),
+            c => c[0].Transform.LocalRotation = MathUtil.Euler(45, 0, 0),
+            c => c[1].Transform.LocalRotation = MathUtil.Euler(0, 90, 0),
+            c => c[2].SetParent(c[0], false),
+            c => c[2].SetParent(c[1], true),
+            c => c[1].Transform.LocalScale = new Vector3(1, 3, 1),
+            c => c[0].Transform.LocalPosition = new Vector3(7, 0, 2),
+        };
+        foreach (var change in changes)
+        {
+            Read(kept[2].Transform);
+            Read(kept[1].Transform);
+            change(kept);
+        }
+        var fresh = Chain();
+        foreach (var change in changes) change(fresh);
+        foreach (var (k, f) in kept.Zip(fresh))
+        {
+            Assert.Equal(f.Transform.LocalToWorld, k.Transform.LocalToWorld);
+            Assert.Equal(f.Transform.Rotation, k.Transform.Rotation);
+            Assert.Equal(f.Transform.WorldToLocal, k.Transform.WorldToLocal);
+        }
+    }
+
     [Fact]
     public void SceneLoadKeepsOnlyPersistentRootsAndResetsLevelTime()
     {
