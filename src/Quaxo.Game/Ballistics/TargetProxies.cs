@@ -33,6 +33,8 @@ public sealed class TargetProxies
     private readonly List<FlyingDuck> proxyBirds = new(8);
     private ProxyTrack[] tracks = new ProxyTrack[8];
     private Vector3 parking;
+    private float[] sweep = new float[ShotSimulator.GroupCount];
+    private float[] offsets = new float[ShotSimulator.GroupCount];
 
     /// <summary>
     /// A proxy for every bird still alive: a dead bird falls (or has left) and is no longer where its path would
@@ -81,8 +83,11 @@ public sealed class TargetProxies
         float time = step * dt;
         float pointOfImpact = MathF.Abs(ShotSimulator.PointOfImpact);
         // The parts of each group's limit that do not depend on the proxy, summed in the same order once a step.
-        Span<float> sweep = stackalloc float[groups.Length];
-        Span<float> offsets = stackalloc float[groups.Length];
+        if (sweep.Length < groups.Length)
+        {
+            sweep = new float[groups.Length];
+            offsets = new float[groups.Length];
+        }
         for (int g = 0; g < groups.Length; g++)
         {
             ref readonly var group = ref groups[g];
