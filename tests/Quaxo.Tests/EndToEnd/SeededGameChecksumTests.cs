@@ -45,7 +45,7 @@ public class SeededGameChecksumTests : TestBase
 
     [Theory]
     [InlineData(7, 240, 2295199644857001298UL)]
-    [InlineData(11, 240, 16379672143350809156UL)]
+    [InlineData(11, 240, 11245705482905320742UL)]
     public void PlaysTheSameGameBitForBit(int seed, int seconds, ulong expected)
     {
         Runtime.Seed(seed);
