@@ -26,9 +26,11 @@ public sealed class AppOptions
     public bool AutoPlay { get; set; }
     public string? ScreenshotOn { get; set; }
     public bool FrameStats { get; set; }
+    public bool StartupStats { get; set; }
     public bool DemoRetry { get; set; }
     public string? Record { get; set; }
     public string? Replay { get; set; }
+    public bool CardGallery { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
     /// <summary>The choices the game itself hears of.</summary>
@@ -38,6 +40,7 @@ public sealed class AppOptions
         AutoPlay = AutoPlay,
         AutoKill = AutoKill,
         DemoRetry = DemoRetry,
+        CardGallery = CardGallery,
         ScreenshotOn = ScreenshotOn,
     };
 
@@ -71,7 +74,10 @@ public sealed class AppOptions
         "                         lead (lead), the end of the first recorded game (game-end) or a second into a screen\n" +
         "                         (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
-        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end\n" +
+        "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
+        "  --frame-stats          print the frame rate, 95th-percentile frame time, draw calls, triangles and\n" +
+        "                         where each frame's time went at the end\n" +
+        "  --startup-stats        print how long the start took, step by step, once the home screen is drawn\n" +
         "  --record FILE          write each finished game to FILE as a recorded game (JSON), the last one kept\n" +
         "  --replay FILE          play a recorded game back, in the window or with --headless, in a scratch data\n" +
         "                         folder, and say whether it ended as recorded (exit code 5 when it did not)";
@@ -100,7 +106,9 @@ public sealed class AppOptions
                 case "--autokill": o.AutoKill = true; break;
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--startup-stats": o.StartupStats = true; break;
                 case "--demo-retry": o.DemoRetry = true; break;
+                case "--card-gallery": o.CardGallery = true; break;
                 case "--screenshot-on":
                 {
                     var v = Next();

@@ -47,6 +47,7 @@ public sealed class DevelopmentTools
         }
         if (Options.AutoPlay) AutoPlayer.Enable(scene.Root).EarlyShotsOnPurpose = !Options.AutoKill;
         if (Options.NewGame) NewGameAtStart.Enable(scene.Root);
+        if (Options.CardGallery) Development.CardGallery.Build(scene.Root);
     }
 
     /// <summary>The host's kill key went down.</summary>
