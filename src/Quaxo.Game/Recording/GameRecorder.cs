@@ -46,6 +46,9 @@ public sealed class GameRecorder : Component
     private ShotStringPreTest.ShotFeedbackReceivedHandler? judged;
     private Target.KilledHandler? killed;
     private long videoOutcomeStep = -1;
+    private bool ending;
+    private long endStep;
+    private int endScore;
 
     /// <summary>Where the executable wants each finished game written (null: nowhere but the best of its spot).</summary>
     public static string? RecordPath { get; set; }
@@ -110,7 +113,9 @@ public sealed class GameRecorder : Component
 
     private void Add(RecordedInputKind kind)
     {
-        if (recording) inputs.Add(new RecordedInput(Step, Runtime.Clock.InFixedStep, kind));
+        // The answer that ends a game may be heard after the game's end, in the same step.
+        if (recording || (ending && Runtime.Clock.FixedStepCount == endStep))
+            inputs.Add(new RecordedInput(Step, Runtime.Clock.InFixedStep, kind));
     }
 
     private void OnStarted()
@@ -118,6 +123,7 @@ public sealed class GameRecorder : Component
         session ??= GameObject.FindObjectOfType<DuckHuntGameState>();
         offer ??= GameObject.FindObjectOfType<OfferRetryState>(true);
         // The tutorial's rounds are scripted, not played.
+        if (ending) Complete();
         recording = session is { TutorialOngoing: false } && PlayerInfo.Instance != null && GameManager.Instance != null;
         inputs.Clear();
         judgements.Clear();
@@ -169,6 +175,7 @@ public sealed class GameRecorder : Component
     // The video is asked for from a button in the frame; the offer says so by waiting.
     public override void LateUpdate()
     {
+        if (ending) Complete();
         if (!recording || offer == null) return;
         bool waiting = offer.WaitingForVideo;
         if (waiting && !waitingForVideo) Add(RecordedInputKind.RetryWithVideo);
@@ -184,6 +191,16 @@ public sealed class GameRecorder : Component
     {
         if (!recording) return;
         recording = false;
+        ending = true;
+        endStep = Runtime.Clock.FixedStepCount;
+        endScore = finalScore;
+    }
+
+    /// <summary>The game's recording is completed after the frame its end came in, once every listener has had its say.</summary>
+    private void Complete()
+    {
+        ending = false;
+        int finalScore = endScore;
         var list = new RecordedJudgement[judgements.Count];
         for (int i = 0; i < list.Length; i++) list[i] = new RecordedJudgement(judgements[i].Step, VerdictNames[(int)judgements[i].Verdict]);
         var game = new RecordedGame
@@ -193,7 +210,7 @@ public sealed class GameRecorder : Component
             StartStep = startStep,
             Profile = profile,
             Inputs = inputs.ToArray(),
-            Outcome = new RecordedOutcome { Score = finalScore, Kills = kills, Steps = Step, Judgements = list },
+            Outcome = new RecordedOutcome { Score = finalScore, Kills = kills, Steps = endStep - startStep, Judgements = list },
         };
         LastGame = game;
         RecordingFolder.KeepIfBest(game);

@@ -126,7 +126,7 @@ public sealed class GameReplayer : Component
         recorder = GameObject.GetComponent<GameRecorder>();
         controls = GameObject.GetComponentInChildren<ShotgunControls>(true);
         session = GameObject.GetComponentInChildren<DuckHuntGameState>(true);
-        offer = GameObject.GetComponentInChildren<OfferRetryState>(true);
+        offer = Quaxo.Engine.Scene.GameObject.FindObjectOfType<OfferRetryState>(true);
         profileSet = true;
         return true;
     }

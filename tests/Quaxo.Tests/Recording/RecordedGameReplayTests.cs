@@ -42,7 +42,7 @@ public class RecordedGameReplayTests : TestBase
     }
 
     /// <summary>
-    /// Games of one to three minutes kept with the tests: any change to the game's rules that alters how they play out
+    /// Games of one and a half to three minutes kept with the tests: any change to the game's rules that alters how they play out
     /// fails here. After a deliberate change, record them again and bump the rules version.
     /// </summary>
     [Theory]
