@@ -9,7 +9,8 @@ namespace Quaxo.Platform;
 
 /// <summary>
 /// The desktop window: feeds input, runs the engine's frame, draws it and plays its sounds until the window
-/// closes or the requested game time has passed. F11 or Alt+Enter toggles borderless full screen.
+/// closes or the requested game time has passed. The full-screen key (F11 unless rebound) or Alt+Enter toggles
+/// borderless full screen.
 /// </summary>
 public static class WindowHost
 {
@@ -73,7 +74,6 @@ public static class WindowHost
             bool closing = Raylib.WindowShouldClose() || QuitRequested;
             // A window closed by the player still leaves the requested picture behind: one more frame takes it.
             if (closing && (options.Screenshot == null || first)) break;
-            if (ToggleRequested()) Raylib.ToggleBorderlessWindowed();
             // Only on a change: the call allocates a closure each time it is made.
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) Runtime.SetApplicationFocus(focused = nowFocused);
@@ -82,6 +82,7 @@ public static class WindowHost
             Runtime.Screen.Width = w;
             Runtime.Screen.Height = h;
             input.Update(Runtime.Input, w, h);
+            if (Runtime.Input.GetKeyDown(Engine.Input.Key.FullScreen)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) KillKey?.Invoke();
             beforeFrame?.Invoke();
 
@@ -109,10 +110,6 @@ public static class WindowHost
         if (fps != applied) Raylib.SetTargetFPS(fps);
         return fps;
     }
-
-    private static bool ToggleRequested() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) ||
-        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     private static void SaveScreenshot(string file)
     {
