@@ -21,6 +21,7 @@ public sealed class FocusNavigator
     private readonly List<Rect> candidateRects = new();
     private Vector2 lastMouse;
     private bool mouseSeen;
+    private bool suspendedVisible;
 
     public Selectable? Focused { get; private set; }
     public bool Visible { get; private set; }
@@ -34,10 +35,22 @@ public sealed class FocusNavigator
         bool mouseMoved = mouseSeen && input.MousePosition != lastMouse;
         lastMouse = input.MousePosition;
         mouseSeen = true;
-        if (!allowed || mouseMoved || input.TouchCount > 0 || input.MousePressedThisFrame)
+        if (mouseMoved || input.TouchCount > 0 || input.MousePressedThisFrame)
         {
+            Visible = suspendedVisible = false;
+            return;
+        }
+        if (!allowed)
+        {
+            // Hidden while the keys mean something else; back where it was once they are free again.
+            suspendedVisible |= Visible;
             Visible = false;
             return;
+        }
+        if (suspendedVisible)
+        {
+            suspendedVisible = false;
+            Visible = true;
         }
         Vector2 direction = input.GetKeyDown(Key.Up) ? Vector2.UnitY
             : input.GetKeyDown(Key.Down) ? -Vector2.UnitY
