@@ -15,5 +15,7 @@ public sealed class ServiceSet
     public Attribution Attribution { get; } = new();
     public SocialAppEvents SocialAppEvents { get; } = new();
     public DeviceRating DeviceRating { get; } = new();
+    public LocalNotifications Notifications { get; } = new();
+    public LinkOpener Links { get; } = new();
     public ServicesDependencyCheck DependencyCheck { get; } = new();
 }

@@ -67,6 +67,7 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         effects.Dispose();
         sky.Dispose();
         world.Dispose();

@@ -12,7 +12,7 @@ namespace Quaxo.Rendering;
 /// its canvas, clipped by its masks, faded by its groups. Text is placed glyph by glyph at the engine's layout,
 /// so it lands exactly where the headless layout said.
 /// </summary>
-internal sealed class UIRenderer
+internal sealed class UIRenderer : IDisposable
 {
     private const int ShadowLayers = 6;
     private const float FocusRingGap = 6f;
@@ -44,6 +44,9 @@ internal sealed class UIRenderer
         screenHeight = height;
         list.Build();
         if (list.Count == 0) return;
+        // Pictures still to render go into their textures now, before any clipping is set.
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Graphic is Image { Sprite: { } sprite }) sprites.Prepare(sprite);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < list.Count; i++) DrawElement(list[i]);
@@ -262,4 +265,6 @@ internal sealed class UIRenderer
             }
         }
     }
+
+    public void Dispose() => sprites.Dispose();
 }
