@@ -46,7 +46,9 @@ public static class ControlScreens
         brt.AnchoredPosition = new Vector2(24f, -24f);
         back.OnClick.AddListener(() => go.GetComponentInParent<MenuState>()?.Deactivate());
 
-        var panel = Panel(go, "Panel", PanelSize, new Vector2(0f, -20f)).GameObject;
+        var panelRect = Panel(go, "Panel", PanelSize, new Vector2(0f, -20f));
+        CanvasFit.Of(panelRect);
+        var panel = panelRect.GameObject;
         Label(panel, "Title", ButtonTerm, new Vector2(0f, 205f), new Vector2(600f, 56f), 40, style: FontStyle.Bold);
         int n = ControlBindings.Actions.Length;
         screen.SlotButtons = new Button[n * ControlBindings.SlotsPerAction];

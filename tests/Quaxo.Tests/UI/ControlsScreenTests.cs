@@ -103,5 +103,24 @@ public class ControlsScreenTests : TestBase
         Assert.True(HomeIsFree());
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(640, 900)]
+    public void EveryRowIsOnScreenAtAnyShape(int w, int h)
+    {
+        Runtime.Screen.Width = w;
+        Runtime.Screen.Height = h;
+        Open();
+        Runtime.Run(1.0);
+        var panel = screen.GameObject.FindChild("Panel")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(panel.X >= -0.5f && panel.XMax <= w + 0.5f && panel.Y >= -0.5f && panel.YMax <= h + 0.5f, $"the panel at {panel} leaves the {w} x {h} screen");
+        foreach (var b in screen.SlotButtons.Append(screen.ResetButton!))
+        {
+            var r = b.RectTransform.ScreenRect;
+            Assert.True(r.X >= panel.X && r.XMax <= panel.XMax && r.Y >= panel.Y && r.YMax <= panel.YMax, $"{b.Name} at {r} leaves the panel {panel}");
+        }
+    }
+
     private static bool HomeIsFree() => ScreensContent.HomeIsFree();
 }
