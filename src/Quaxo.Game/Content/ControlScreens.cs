@@ -53,6 +53,7 @@ public static class ControlScreens
         int n = ControlBindings.Actions.Length;
         screen.SlotButtons = new Button[n * ControlBindings.SlotsPerAction];
         screen.SlotLabels = new Text[screen.SlotButtons.Length];
+        screen.FixedLabels = new Text?[n];
         for (int a = 0; a < n; a++)
         {
             var action = ControlBindings.Actions[a];
@@ -68,9 +69,10 @@ public static class ControlScreens
                 screen.SlotButtons[i] = b;
                 screen.SlotLabels[i] = b.GameObject.FindChild("Label")!.GetComponent<Text>()!;
             }
-            string extra = action == Key.Fire ? "+ " + ControlBindings.FixedFire : action == Key.FullScreen ? "+ Alt+Enter" : "";
-            var fixedLabel = Label(panel, "Fixed_" + action, null, new Vector2(ExtraX, y), new Vector2(130f, 40f), 20, Dim, literal: extra);
+            var fixedLabel = Label(panel, "Fixed_" + action, null, new Vector2(ExtraX, y), new Vector2(130f, 40f), 20, Dim,
+                literal: ControlsScreen.FixedExtra(action));
             fixedLabel.Alignment = TextAnchor.MiddleLeft;
+            screen.FixedLabels[a] = fixedLabel;
         }
         screen.Message = Label(panel, "Message", null, new Vector2(0f, -160f), new Vector2(700f, 40f), 24, literal: "");
         screen.ResetButton = TextButton(panel, "ResetButton", ResetTerm, new Vector2(0f, -218f), new Vector2(320f, 56f), null, QuietButtonColor);

@@ -27,6 +27,8 @@ public class ControlsScreen : Component
     /// <summary>One per action and slot, in <see cref="ControlBindings.Actions"/> order, two slots each.</summary>
     public Button[] SlotButtons = Array.Empty<Button>();
     public Text[] SlotLabels = Array.Empty<Text>();
+    /// <summary>Per action, the input that always drives it besides its bindings ("+ Right trigger"), where it has one.</summary>
+    public Text?[] FixedLabels = Array.Empty<Text?>();
     public Text? Message;
     public Button? ResetButton;
 
@@ -40,6 +42,13 @@ public class ControlsScreen : Component
         capturing = null;
         captureEndedFrame = -1;
     }
+
+    /// <summary>An input as the player reads it: the current language's word for the named ones, else its key cap.</summary>
+    public static string NameOf(InputBinding b) => Loc.TryTranslate("Key" + b.Compact, out var text) ? text : b.ToString();
+
+    /// <summary>The input that drives an action whatever its bindings, as shown beside its row.</summary>
+    public static string FixedExtra(Key action) =>
+        action == Key.Fire ? "+ " + NameOf(ControlBindings.FixedFire) : action == Key.FullScreen ? "+ Alt+Enter" : "";
 
     /// <summary>The term naming an action in the rows and in conflict messages.</summary>
     public static string ActionTerm(Key action) => "Controls" + action;
@@ -153,8 +162,10 @@ public class ControlsScreen : Component
         for (int i = 0; i < SlotLabels.Length; i++)
         {
             var action = ControlBindings.Actions[i / ControlBindings.SlotsPerAction];
-            SlotLabels[i].Value = i == captureSlot ? Waiting : bindings.Get(action, i % ControlBindings.SlotsPerAction).ToString();
+            SlotLabels[i].Value = i == captureSlot ? Waiting : NameOf(bindings.Get(action, i % ControlBindings.SlotsPerAction));
         }
+        for (int a = 0; a < FixedLabels.Length; a++)
+            if (FixedLabels[a] is { } label) label.Value = FixedExtra(ControlBindings.Actions[a]);
     }
 
     private void SetMessage(string text)

@@ -70,18 +70,20 @@ public class ControlsScreenTests : TestBase
     }
 
     [Theory]
-    [InlineData("en", InputCodes.LetterP, "Already used by Pause")]
-    [InlineData("fr", InputCodes.LetterP, "Déjà utilisé par Pause")]
-    [InlineData("fi", InputCodes.Space, "Jo käytössä: Ammu")]
-    [InlineData("en", -1, "The left mouse button stays the touch")]
-    public void ARefusedBindingSaysWhyAndChangesNothing(string language, int code, string message)
+    [InlineData("en", InputCodes.LetterP, "Already used by Pause", "Space", "+ Right trigger")]
+    [InlineData("fr", InputCodes.LetterP, "Déjà utilisé par Pause", "Espace", "+ Gâchette droite")]
+    [InlineData("fi", InputCodes.Space, "Jo käytössä: Ammu", "Välilyönti", "+ Oikea liipaisin")]
+    [InlineData("en", -1, "The left mouse button stays the touch", "Space", "+ Right trigger")]
+    public void ARefusedBindingSaysWhyAndChangesNothing(string language, int code, string message, string space, string trigger)
     {
         Open();
         Localization.CurrentLanguage = language;
         Click(Key.Back, 0);
         Press(code < 0 ? InputBinding.Mouse(InputCodes.MouseLeft) : InputBinding.Key(code));
         Assert.Equal(message, screen.Message!.Value);
-        Assert.Equal("Escape", Slot(Key.Back, 0));
+        Assert.Equal(space, Slot(Key.Fire, 0));
+        Assert.Equal(trigger, screen.FixedLabels[0]!.Value);
+        Assert.Equal(ControlsScreen.NameOf(InputBinding.Key(InputCodes.Escape)), Slot(Key.Back, 0));
         Assert.True(Runtime.Input.Bindings.IsDefault);
         Assert.False(Stores.Plain.HasKey(ControlBindings.PreferenceKey));
     }
