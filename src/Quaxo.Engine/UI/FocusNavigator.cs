@@ -4,9 +4,9 @@ using Quaxo.Engine.Input;
 namespace Quaxo.Engine.UI;
 
 /// <summary>
-/// Menus without a mouse: the arrow keys (d-pad, stick) move a focus between the buttons and toggles that a tap
-/// could reach on the active screens, to the nearest one in that direction, and the submit key (Enter, the pad's
-/// A) presses the focused one. The first such key only shows the focus, on the one nearest the screen's centre;
+/// Menus without a mouse: the arrow keys (d-pad, stick) move a focus between the buttons, toggles and sliders that
+/// a tap could reach on the active screens, to the nearest one in that direction, and the submit key (Enter, the
+/// pad's A) presses the focused one; left and right move a focused horizontal slider by a tenth instead. The first such key only shows the focus, on the one nearest the screen's centre;
 /// any mouse or touch use hides it. The event system runs it once a frame after the touches.
 /// </summary>
 public sealed class FocusNavigator
@@ -16,6 +16,7 @@ public sealed class FocusNavigator
     /// <summary>Sideways distance weighs more than distance ahead, so a button straight ahead wins over a nearer diagonal one.</summary>
     private const float SidewaysWeight = 2f;
     private const float MinVisibleAlpha = 0.1f;
+    public const float SliderStep = 0.1f;
 
     private readonly List<Selectable> candidates = new();
     private readonly List<Rect> candidateRects = new();
@@ -73,6 +74,11 @@ public sealed class FocusNavigator
             // The focused control went away (its screen closed): the nearest one to where it was takes over.
             current = Nearest(FocusedRect.Center);
         }
+        else if (direction.X != 0f && candidates[current] is Slider slider && IsHorizontal(slider))
+        {
+            float sign = slider.Direction == Slider.SliderDirection.RightToLeft ? -direction.X : direction.X;
+            slider.NormalizedValue = MathF.Round((slider.NormalizedValue + sign * SliderStep) / SliderStep) * SliderStep;
+        }
         else if (direction != Vector2.Zero)
         {
             current = Step(current, direction);
@@ -88,6 +94,9 @@ public sealed class FocusNavigator
         candidateRects.Clear();
     }
 
+    private static bool IsHorizontal(Slider s) =>
+        s.Direction is Slider.SliderDirection.LeftToRight or Slider.SliderDirection.RightToLeft;
+
     private static void Press(Selectable s, InputState input)
     {
         // The same press must not also go on past a screen waiting for a tap.
@@ -96,7 +105,7 @@ public sealed class FocusNavigator
         else if (s is Toggle t && t.IsInteractable()) t.IsOn = !t.IsOn;
     }
 
-    /// <summary>Buttons and toggles a tap at their centre would reach, one entry each, in drawing order.</summary>
+    /// <summary>Buttons, toggles and sliders a tap at their centre would reach, one entry each, in drawing order.</summary>
     private void Collect(UIEventSystem system, UIDrawList list)
     {
         candidates.Clear();
@@ -107,7 +116,7 @@ public sealed class FocusNavigator
             var e = list[i];
             if (!e.BlocksRaycasts || e.GroupAlpha < MinVisibleAlpha) continue;
             var s = UIEventSystem.HandlerOf(e);
-            if (s is not (Button or Toggle) || !s.IsInteractable() || candidates.Contains(s)) continue;
+            if (s is not (Button or Toggle or Slider) || !s.IsInteractable() || candidates.Contains(s)) continue;
             var r = e.CanvasRect;
             var px = new Rect(r.X * e.ScaleFactor, r.Y * e.ScaleFactor, r.Width * e.ScaleFactor, r.Height * e.ScaleFactor);
             if (e.Clipped) px = px.Intersect(new Rect(e.Clip.X * e.ScaleFactor, e.Clip.Y * e.ScaleFactor, e.Clip.Width * e.ScaleFactor, e.Clip.Height * e.ScaleFactor));

@@ -132,4 +132,30 @@ public class FocusNavigationTests : TestBase
         Runtime.Step();
         Assert.Equal("a", FocusedName);
     }
+
+    [Fact]
+    public void LeftAndRightMoveAFocusedSliderByATenthAndUpLeavesIt()
+    {
+        var rt = RectTransform.Create("volume", canvas.GameObject);
+        rt.AnchoredPosition = new Vector2(250, 550) - new Vector2(400, 300);
+        rt.SizeDelta = new Vector2(200, 40);
+        rt.GameObject.AddComponent<Image>();
+        var slider = rt.GameObject.AddComponent<Slider>();
+        slider.Value = 0.5f;
+        var changes = new List<float>();
+        slider.OnValueChanged.AddListener(changes.Add);
+        Runtime.Step();
+
+        Press(InputCodes.Up);
+        Press(InputCodes.Up);
+        Assert.Equal("volume", FocusedName);
+        Press(InputCodes.Right);
+        Press(InputCodes.Right);
+        Press(InputCodes.Left);
+        Assert.Equal(0.6f, slider.Value, 4);
+        Assert.Equal(3, changes.Count);
+        Assert.Equal("volume", FocusedName);
+        Press(InputCodes.Down);
+        Assert.Equal("a", FocusedName);
+    }
 }
