@@ -72,6 +72,7 @@ public static class HomeScreens
             HomeLayout.Of(brt, HomeLayout.Part.MenuButton, i, terms.Length);
         }
         menu.NotificationsToggle = BuildSettingsCard(go);
+        SocialScreens.AddSignInButton(go, TopBarHeight + 60f);
         var coins = CoinCounter(go, TopLeft, HomeCoinCounterPosition);
         HomeLayout.Of(RectTransform.Of(coins.GameObject), HomeLayout.Part.CoinCounter);
         SingleLine(go);
@@ -132,6 +133,7 @@ public static class HomeScreens
         var play = TextButton(go, "PlayButton", "Play", new Vector2(-60f, -30f), new Vector2(320f, 110f), null);
         HomeLayout.Of(play.RectTransform, HomeLayout.Part.CenterItem);
         play.OnClick.AddListener(PlayNewGame);
+        SocialScreens.AddCartelButton(go);
         Sprite(play.GameObject, "PlayIcon", "play", new Vector2(-120f, 0f), new Vector2(44f, 44f));
         var label = play.GameObject.FindChild("Label")!.GetComponent<RectTransform>()!;
         label.SizeDelta = new Vector2(-110f, -8f);

@@ -63,6 +63,7 @@ public static class ScreensContent
         BuildOrderReceived(root);
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
         BuildMissionScreens(root);
+        SocialScreens.BuildDuckCartel(root);
         var reminder = BuildTapReminder(root);
         home.TouchBlocker = BuildTouchBlocker(root);
         SingleLine(root);
@@ -71,6 +72,7 @@ public static class ScreensContent
 
         root.SetActive(true);
         PopupLayouts.Build(root);
+        SocialScreens.BuildOverlays(root);
         return new Screens(root, game, reminder);
     }
 

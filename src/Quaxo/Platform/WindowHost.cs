@@ -63,6 +63,10 @@ public static class WindowHost
     private static void Loop(AppOptions options, Action? beforeFrame, Renderer renderer, RaylibAudioBackend audio)
     {
         var input = new InputBackend();
+        // The share sheet saves a picture of the frame it was opened over, and copies its text to the clipboard.
+        var share = Runtime.Services.ShareSheet;
+        share.CanCapture = true;
+        share.Clipboard = Raylib.SetClipboardText;
         int appliedFps = int.MinValue;
         bool first = true;
         bool focused = true;
@@ -95,6 +99,8 @@ public static class WindowHost
             bool last = closing || (options.Seconds is { } limit && Runtime.Clock.Time + 1e-9 >= limit) || (StopWhen?.Invoke() ?? false);
             Raylib.BeginDrawing();
             renderer.Draw(w, h);
+            if (Runtime.Services.ShareSheet.PendingCapturePath is { } sharePicture)
+                Runtime.Services.ShareSheet.CaptureFinished(SaveScreenshot(sharePicture));
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             Raylib.EndDrawing();
             if (last) break;
@@ -114,7 +120,7 @@ public static class WindowHost
         Raylib.IsKeyPressed(KeyboardKey.F11) ||
         (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
-    private static void SaveScreenshot(string file)
+    private static bool SaveScreenshot(string file)
     {
         try
         {
@@ -128,10 +134,12 @@ public static class WindowHost
             Raylib.UnloadImage(image);
             if (ok) Log.Info("screenshot saved to " + full);
             else Log.Error("could not save the screenshot to " + full);
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("could not save the screenshot to " + file + ": " + e.Message);
+            return false;
         }
     }
 }

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using Quaxo.Engine;
+using Quaxo.Engine.Scene;
+using Quaxo.Engine.UI;
+using Quaxo.Game.Profile;
+
+namespace Quaxo.Game.UI;
+
+/// <summary>
+/// Shares the score of the game just played with a picture of the screen: the marked elements show or hide
+/// themselves first, and the share sheet opens a moment later, once the screen has been drawn that way.
+/// </summary>
+public class ShareButton : Component
+{
+    public delegate void ShareScreenShotHandler();
+    public delegate void ShareFinishedHandler();
+
+    public static event ShareScreenShotHandler? OnShareScreenShot;
+    public static event ShareFinishedHandler? OnShareFinished;
+
+    /// <summary>Seconds between marking the screen and taking its picture.</summary>
+    public const float ShareDelay = 0.16f;
+    public const string SharedScoreEvent = "SharedScore";
+    /// <summary>The store page the build links to unless its settings name another.</summary>
+    public const string DefaultStoreLink = "https://play.google.com/store/apps/details?id=com.quaxo.duckhunt";
+
+    public string iOSIcon = "share_ios";
+    public string GoogleIcon = "share_android";
+    public Image? Icon;
+    /// <summary>The link to the game's page in the platform store (a setting of the build).</summary>
+    public string StoreLink = DefaultStoreLink;
+
+    private Action? doShare;
+    private Action? shareClosed;
+
+    public override void Start()
+    {
+        if (Icon != null) Icon.Sprite = GoogleIcon;
+    }
+
+    public void Share()
+    {
+        OnShareScreenShot?.Invoke();
+        Runtime.Delayed.Schedule(doShare ??= DoShare, ShareDelay);
+    }
+
+    public void DoShare()
+    {
+        var player = PlayerInfo.Instance;
+        int score = player?.CurrentGameStatistics.Score ?? 0;
+        string spot = player?.GetCurrentHuntingSpot() ?? PlayerInfo.DefaultSpot;
+        Runtime.Services.ShareSheet.Share(ShareText(score, spot, StoreLink), LastTouchPosition(), shareClosed ??= ShareClosed);
+        Runtime.Services.Analytics.LogEvent(SharedScoreEvent);
+    }
+
+    public static string ShareText(int score, string spot, string storeLink) =>
+        "I scored " + score.ToString(CultureInfo.InvariantCulture) + " on " + SpotDisplayName(spot)
+        + " in Quaxo! Can you beat that?\n\nGet the game here: " + storeLink;
+
+    /// <summary>The name a player reads for a hunting spot's reference name.</summary>
+    public static string SpotDisplayName(string spot) => spot switch
+    {
+        "Riverside" => "Riverside",
+        "TheRushes" => "The Rushes",
+        "EveningShoot" => "Evening Shoot",
+        _ => "Duck Pond",
+    };
+
+    private static Vector2 LastTouchPosition()
+    {
+        var input = Runtime.Input;
+        return input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+    }
+
+    private static void ShareClosed() => OnShareFinished?.Invoke();
+}
