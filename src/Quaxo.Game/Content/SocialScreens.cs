@@ -23,6 +23,7 @@ public static class SocialScreens
     /// <summary>Room between the settings card and the sign-in button below it.</summary>
     public const float SignInGap = 14f;
     public static readonly Vector2 ShareButtonSize = new(210f, 60f);
+    public const float NoticeHeightAboveBottom = 175f;
 
     internal static void BuildDuckCartel(GameObject root)
     {
@@ -137,9 +138,13 @@ public static class SocialScreens
         button.OnClick.AddListener(share.Share);
         button.GameObject.AddComponent<ShowOrHideOnShare>().Behavior = ShowOrHideOnShare.Type.Hide;
 
-        var mark = Rect(resultsLayer, "Watermark", Top, new Vector2(0f, -70f), new Vector2(420f, 96f)).GameObject;
-        Sprite(mark, "Duck", "duck_MallardMale", new Vector2(-140f, 0f), new Vector2(110f, 70f));
-        var name = HudText(mark, "Name", null, new Vector2(50f, 0f), new Vector2(260f, 90f), 72);
+        // In the corner the share button leaves free in the picture, clear of the results panel.
+        var markRect = Rect(resultsLayer, "Watermark", TopLeft, Vector2.Zero, new Vector2(380f, 96f));
+        markRect.Pivot = TopLeft;
+        markRect.AnchoredPosition = new Vector2(HomeLayout.Margin, -HomeLayout.Margin * 0.5f);
+        var mark = markRect.GameObject;
+        Sprite(mark, "Duck", "duck_MallardMale", new Vector2(-120f, 0f), new Vector2(110f, 70f));
+        var name = HudText(mark, "Name", null, new Vector2(60f, 0f), new Vector2(250f, 90f), 72);
         name.Value = "Quaxo";
         name.FontStyle = FontStyle.Bold;
         mark.AddComponent<ShowOrHideOnShare>().Behavior = ShowOrHideOnShare.Type.Show;
@@ -166,8 +171,9 @@ public static class SocialScreens
 
         var banner = host.AddComponent<NoticeBanner>();
         var box = Panel(host, "Notice", new Vector2(620f, 64f));
-        box.AnchorMin = box.AnchorMax = Top;
-        box.AnchoredPosition = new Vector2(0f, -150f);
+        // Low on the screen, above the bottom bars, where it covers no panel's title.
+        box.AnchorMin = box.AnchorMax = Bottom;
+        box.AnchoredPosition = new Vector2(0f, NoticeHeightAboveBottom);
         banner.Banner = box.GameObject;
         banner.MessageText = Label(box.GameObject, "Text", null, Vector2.Zero, new Vector2(580f, 52f), 26, literal: "");
         box.GameObject.SetActive(false);
