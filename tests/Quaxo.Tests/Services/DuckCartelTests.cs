@@ -190,6 +190,31 @@ public class DuckCartelTests : TestBase
     }
 
     [Fact]
+    public void TheCartelTheLoginScreenAndTheNoticesFitInEveryLanguage()
+    {
+        Network.PlayerName = "Maximilian Featherstonehaugh";
+        ScreensWorld.Boot();
+        WriteFriends(Enumerable.Range(1, 40).Select(i => "Bartholomew Quackenbush " + i).ToArray());
+        OpenCartel();
+        // The home screen's layers out of the way.
+        Runtime.Run(1.5);
+        var problems = new List<string>();
+        foreach (var lang in Quaxo.Engine.Localization.Localization.Languages)
+        {
+            Quaxo.Engine.Localization.Localization.CurrentLanguage = lang;
+            if (Network.IsLoggedIn) Press("LogOutButton");
+            Runtime.Step();
+            Press("LoginButton");
+            ScreenTextTests.Check(lang + "/Login", problems);
+            Press("AcceptButton");
+            Press("InviteButton");
+            Runtime.Step();
+            ScreenTextTests.Check(lang + "/Cartel", problems);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void TheBackKeyLeavesTheCartelForHome()
     {
         ScreensWorld.Boot();
