@@ -4,7 +4,7 @@ using Quaxo.Game.Core;
 
 namespace Quaxo.Game.UI;
 
-/// <summary>The cartel screen's state; the back key closes an open popup, else goes home.</summary>
+/// <summary>The cartel screen's state; the back key cancels an open login, closes an open popup, else goes home.</summary>
 public class DuckCartelState : MenuState
 {
     public const string StateName = "DuckCartel";
@@ -14,6 +14,12 @@ public class DuckCartelState : MenuState
     {
         if (!isActive || !Runtime.Input.GetKeyDown(Key.Back) || BackDeactivate.BackHandledThisFrame) return;
         BackDeactivate.MarkBackHandled();
+        // The social network's login over the screen goes first: back there means no.
+        if (Runtime.Services.SocialNetwork.LoginPending)
+        {
+            Runtime.Services.SocialNetwork.CompleteLogin(false);
+            return;
+        }
         var host = PopupHost.GetPopupHost();
         if (host != null && host.PopupOpen()) { host.Close(); return; }
         GameManager.Instance?.ActivateState(HomeStateName);

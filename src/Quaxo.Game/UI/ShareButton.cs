@@ -39,8 +39,13 @@ public class ShareButton : Component
         if (Icon != null) Icon.Sprite = GoogleIcon;
     }
 
+    /// <summary>From the press until the sheet closes; another press meanwhile does nothing.</summary>
+    public bool Sharing { get; private set; }
+
     public void Share()
     {
+        if (Sharing) return;
+        Sharing = true;
         OnShareScreenShot?.Invoke();
         Runtime.Delayed.Schedule(doShare ??= DoShare, ShareDelay);
     }
@@ -73,5 +78,9 @@ public class ShareButton : Component
         return input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
     }
 
-    private static void ShareClosed() => OnShareFinished?.Invoke();
+    private void ShareClosed()
+    {
+        Sharing = false;
+        OnShareFinished?.Invoke();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quaxo.Engine;
+using Quaxo.Engine.Input;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
 using Loc = Quaxo.Engine.Localization.Localization;
@@ -21,6 +22,11 @@ public class SocialLoginView : Component
     public override void Update()
     {
         var network = Runtime.Services.SocialNetwork;
+        if (network.LoginPending && Runtime.Input.GetKeyDown(Key.Back) && !BackDeactivate.BackHandledThisFrame)
+        {
+            BackDeactivate.MarkBackHandled();
+            network.CompleteLogin(false);
+        }
         bool pending = network.LoginPending;
         if (View == null || View.ActiveSelf == pending) return;
         if (pending && LogInAsText != null) LogInAsText.Value = Loc.Translate(LogInAsTerm).Replace("X", network.LoginName);

@@ -103,15 +103,24 @@ public class DuckCartelTests : TestBase
         Assert.Equal("Cartel members: " + (friends + 1), cartel.SizeText!.Value);
     }
 
-    [Fact]
-    public void ACancelledLoginLeavesTheLoginViewAndTheGameRunningAgain()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACancelledLoginLeavesTheLoginViewAndTheGameRunningAgain(bool byBackKey)
     {
         ScreensWorld.Boot();
         int loggedIn = 0;
         FacebookManager.OnLoggedIn += () => loggedIn++;
         var cartel = OpenCartel();
         Press("LoginButton");
-        Press("CancelButton");
+        if (byBackKey)
+        {
+            Runtime.Input.PressKey(Quaxo.Engine.Input.Key.Back);
+            Runtime.Run(0.5);
+            Assert.True(ScreensWorld.State(SocialScreens.DuckCartel).IsActive);
+        }
+        else Press("CancelButton");
+        Assert.False(LoginScreen.ActiveSelf);
         Assert.Equal(0, loggedIn);
         Assert.True(Log.Contains("User cancelled login"));
         Assert.Equal(1f, Runtime.Clock.TimeScale);

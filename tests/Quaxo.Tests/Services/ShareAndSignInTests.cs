@@ -83,7 +83,10 @@ public class ShareAndSignInTests : TestBase
         ShareButton.OnShareFinished += () => finished++;
 
         share.Share();
+        share.Share();
         Runtime.Run(0.2);
+        // The second press of an impatient player opened no second sheet.
+        Assert.Single(Directory.GetFiles(SharedFolder));
         Assert.Equal(Path.Combine(SharedFolder, "share-0001.png"), sheet.PendingCapturePath);
         Assert.True(watermark.ActiveSelf);
         Assert.Equal(0, finished);
