@@ -38,8 +38,7 @@ public static class ScreensContent
     public const string MissionSetCompleted = Quaxo.Game.Missions.MissionSetsManager.MissionSetCompletedStateName;
 
     /// <summary>Screens built elsewhere later; until then each hands straight back to home.</summary>
-    public static readonly string[] PlaceholderStates =
-        { "GearSelection", "SpotSelection" };
+    public static readonly string[] PlaceholderStates = Array.Empty<string>();
 
     /// <summary>The screens' canvas and the parts of it that the scene wires further.</summary>
     public sealed record Screens(GameObject Canvas, GameState Game, TapReminder TapReminder);
@@ -57,6 +56,7 @@ public static class ScreensContent
         if (UIEventSystem.Current == null) root.AddComponent<UIEventSystem>();
 
         var home = BuildHome(root);
+        SelectorScreens.BuildSelectorScreens(home.GameObject);
         var game = BuildGame(root);
         BuildGameOver(root);
         BuildResults(root);

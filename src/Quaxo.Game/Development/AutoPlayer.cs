@@ -16,7 +16,8 @@ namespace Quaxo.Game.Development;
 /// whenever the shot tester predicts a hit, now and then a shot too early on purpose so that the miss replay and
 /// the retry offer get played too, then the coin retry when it can pay, continue on game over, on from the results
 /// to the cook's order, and home once the order is paid (now and then after a double-reward video), the mission
-/// screens now and then (skipping a mission it can afford). Any other screen it meets (the pause, a popup, a message, a screen still to come, or none at all) it
+/// screens now and then (skipping a mission it can afford), and the gun or spot selector whenever it can buy the
+/// next gun or spot. Any other screen it meets (the pause, a popup, a message, a screen still to come, or none at all) it
 /// leaves once it has been seen, as the back key or a home button would. Everything it does is what a player's key
 /// or button would do; its choices come from the game's seed.
 /// </summary>
@@ -57,7 +58,9 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Every screen below the scene root, kept between look-ups.</summary>
     private readonly List<MenuState> screens = new();
     private readonly AutoPlayerMissions missions = new();
+    private readonly AutoPlayerShopping shopping = new();
     private Func<MenuState, bool>? readMissionScreen;
+    private Func<MenuState, bool>? readSelector;
     private Action? readMissionScreenAgain;
     private double nextLookup = double.NegativeInfinity;
 
@@ -73,6 +76,8 @@ public sealed partial class AutoPlayer : Component
     public int ScreensLeft { get; private set; }
     public int MissionScreensOpened => missions.MissionScreensOpened;
     public int MissionsSkipped => missions.MissionsSkipped;
+    public int GunsBought => shopping.GunsBought;
+    public int SpotsBought => shopping.SpotsBought;
 
     /// <summary>Whether it shoots a flock too early now and then (the draw is made either way, for the seed's sake).</summary>
     public bool EarlyShotsOnPurpose { get; set; } = true;
@@ -143,12 +148,19 @@ public sealed partial class AutoPlayer : Component
             if (Shown(popups!, OtherScreenDelay)) ClosePopups();
             return;
         }
+        if (shopping.Answer(TopScreen(), readSelector ??= s => Shown(s, AutoPlayerShopping.ReadDelay),
+                readMissionScreenAgain ??= () => shownScreen = null)) return;
         if (missions.Answer(manager, TopScreen(), readMissionScreen ??= s => Shown(s, AutoPlayerMissions.ReadDelay),
                 readMissionScreenAgain ??= () => shownScreen = null)) return;
         if (home is { IsActive: true } && !HasActiveChild(home))
         {
             if (Shown(home, HomeDelay) && session is { } s && !s.IsGameOngoing())
             {
+                if (shopping.OpenBeforeGame(home))
+                {
+                    shownScreen = null;
+                    return;
+                }
                 if (missions.OpenBeforeGame(manager, GamesStarted)) return;
                 shownScreen = null;
                 GamesStarted++;

@@ -108,6 +108,9 @@ public class SpotLoaderTests : TestBase
         { "rules.streakBonus", "-5", "rules.streakBonus", "must be 0 or more coins" },
         { "rules.starBonus", "7.5", "rules.starBonus", "must be a whole number" },
         { "rules.startBonus", "7", "rules.startBonus", "unknown field" },
+        { "unlockPrice", "-2", "unlockPrice", "must be -1 (coming soon) or 0 or more coins" },
+        { "unlockPrice", "\"free\"", "unlockPrice", "must be a whole number" },
+        { "title", "\"\"", "title", "must not be empty" },
     };
 
     [Theory]

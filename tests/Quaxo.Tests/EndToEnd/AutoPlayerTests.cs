@@ -55,6 +55,25 @@ public class AutoPlayerTests : TestBase
         Assert.Contains(ScreensContent.Results, watch.Screens);
     }
 
+    [Theory]
+    [InlineData(1500, "12GaugeSemiAuto", "MP150Gun", "DuckPond")]
+    [InlineData(1200, "20GaugePumpAction", "Express870Gun", "Riverside")]
+    public void BuysTheNextGunElseTheNextSpotThroughItsSelectorAndPlaysWithIt(int coins, string gun, string model, string spot)
+    {
+        var (player, watch) = Boot();
+        PlayerInfo.Instance!.SetMoney(coins, false);
+
+        HuntFixture.RunUntil(() => player.GunsBought + player.SpotsBought == 1 && watch.Started >= 1, 120);
+
+        string trail = string.Join(",", watch.Screens) + $" coins {PlayerInfo.Instance.GetMoney()}";
+        string selector = player.GunsBought == 1 ? "GearSelection" : "SpotSelection";
+        Assert.Equal((gun == "20GaugePumpAction" ? "SpotSelection" : "GearSelection", 1), (selector, player.GunsBought + player.SpotsBought));
+        Assert.True(watch.Screens.IndexOf(selector) < watch.Screens.LastIndexOf(ScreensContent.Game), trail);
+        Assert.Equal(gun, GameManager.Instance!.GetGunConfiguration().GetSelectedGun().GunModel);
+        Assert.Equal(spot, PlayerInfo.Instance.GetCurrentHuntingSpot());
+        Assert.Equal(model, GameObject.FindObjectOfType<Quaxo.Game.Shotgun.ShotgunControls>()!.ActiveGun!.GetType().Name);
+    }
+
     [Fact]
     public void EarlyShotsReachTheOfferWhichTakesTheCoinRetryWhileItCanPay()
     {

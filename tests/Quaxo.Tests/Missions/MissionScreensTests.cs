@@ -182,7 +182,8 @@ public class MissionScreensTests : TestBase
         line.OnTap();
 
         Assert.Equal(spot, Player.GetCurrentHuntingSpot());
-        Assert.Equal(screen, heard.First());
+        // The selectors sit inside home, which comes up first.
+        Assert.Equal(screen, heard.Last());
         if (kind == typeof(M.UnlockHuntingSpotMission)) Assert.Equal("Riverside", M.RequestedSpot);
     }
 
@@ -194,12 +195,12 @@ public class MissionScreensTests : TestBase
         var heard = new List<string>();
         MenuState.OnStateActivated += (s, _) => heard.Add(s.Name);
         buy.Tap();
-        Assert.Equal(("GearSelection", "12GaugeSemiAuto"), (heard.First(), M.RequestedGun));
+        Assert.Equal(("GearSelection", "12GaugeSemiAuto"), (heard.Last(), M.RequestedGun));
         Player.UnlockGun("Mossberg");
         Assert.True(buy.IsAchieved());
-        heard.Clear();
         buy.Tap();
-        Assert.Equal(ScreensContent.Home, heard.First());
+        // Home was up around the selector all along: the selector closes and home stays.
+        Assert.Equal((false, true), (ScreensWorld.State("GearSelection").IsActive, ScreensWorld.State(ScreensContent.Home).IsActive));
     }
 
     [Fact]

@@ -200,18 +200,6 @@ public class ScreensTests : TestBase
     }
 
     [Theory]
-    [InlineData("GearSelection")]
-    public void ScreensStillToComeHandBackToHome(string name)
-    {
-        Boot();
-        Activate(name);
-        Assert.True(State(name).IsActive);
-        Runtime.Steps(2);
-        Assert.False(State(name).IsActive);
-        Assert.True(State("Home").IsActive);
-    }
-
-    [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 2)]
     [InlineData(5, 3)]

@@ -20,7 +20,16 @@ public sealed record SpotDefinition(
     int Order,
     string Land,
     string Palette,
-    SpotRules Rules);
+    SpotRules Rules)
+{
+    /// <summary>The term of the spot's name on its selector card.</summary>
+    public string Title { get; init; } = ReferenceName;
+
+    /// <summary>Coins that unlock the spot; 0 for a spot open from the start, <see cref="ComingSoon"/> for one not playable yet.</summary>
+    public int UnlockPrice { get; init; }
+
+    public const int ComingSoon = -1;
+}
 
 /// <param name="IncomingLookAt">Offset from the player position of the point an incoming wave is presented at.</param>
 public sealed record WaveDefinition(string Name, int Stage, int Length, Vector3 IncomingLookAt, bool Active,

@@ -44,8 +44,16 @@ internal static class SpotReader
         string land = OneOf(o, "land", Terrains.Lands.Select(l => l.Key));
         string palette = OneOf(o, "palette", TerrainPalette.Named.Select(p => p.Key));
         var rules = Rules(o, reference);
+        string title = o.String("title", reference);
+        if (title.Length == 0) throw o.Fail("title", "must not be empty");
+        int price = o.Int("unlockPrice", 0);
+        if (price < SpotDefinition.ComingSoon) throw o.Fail("unlockPrice", "must be -1 (coming soon) or 0 or more coins");
         o.EndObject();
-        return new SpotDefinition(file, reference, player, forceDuck, forceStage, forceCombo, ducks, waves, order, land, palette, rules);
+        return new SpotDefinition(file, reference, player, forceDuck, forceStage, forceCombo, ducks, waves, order, land, palette, rules)
+        {
+            Title = title,
+            UnlockPrice = price,
+        };
     }
 
     public const float MaxPerfectOffset = 1f;
