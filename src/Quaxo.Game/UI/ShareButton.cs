@@ -60,17 +60,8 @@ public class ShareButton : Component
     }
 
     public static string ShareText(int score, string spot, string storeLink) =>
-        "I scored " + score.ToString(CultureInfo.InvariantCulture) + " on " + SpotDisplayName(spot)
+        "I scored " + score.ToString(CultureInfo.InvariantCulture) + " on " + HuntingSpotName.DisplayName(spot)
         + " in Quaxo! Can you beat that?\n\nGet the game here: " + storeLink;
-
-    /// <summary>The name a player reads for a hunting spot's reference name.</summary>
-    public static string SpotDisplayName(string spot) => spot switch
-    {
-        "Riverside" => "Riverside",
-        "TheRushes" => "The Rushes",
-        "EveningShoot" => "Evening Shoot",
-        _ => "Duck Pond",
-    };
 
     private static Vector2 LastTouchPosition()
     {
