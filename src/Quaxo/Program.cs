@@ -77,6 +77,8 @@ public static class Program
     {
         if (options.Seed is { } seed) Runtime.Seed(seed);
         if (options.DeviceRating is { } rating) Runtime.Services.DeviceRating.Override = rating;
+        // Only a window has a desktop to show a page on; headless runs record the address.
+        if (!options.Headless) Runtime.Services.Links.Starter = LinkOpener.StartProcess;
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
         var tools = new DevelopmentTools(options.ToGameOptions());

@@ -5,7 +5,7 @@ using Quaxo.Game.Profile;
 
 namespace Quaxo;
 
-/// <summary>Prints what the data folder holds as JSON: the gun configuration, the mission set, every stored value, the leaderboards.</summary>
+/// <summary>Prints what the data folder holds as JSON: the gun configuration, the mission set, every stored value, the leaderboards, the scheduled notifications.</summary>
 internal static class SaveDump
 {
     // A store or gun file may hold NaN or an infinity, which JSON has no number for: print those as strings.
@@ -24,6 +24,12 @@ internal static class SaveDump
             ["missionSets"] = Quaxo.Game.Missions.MissionSetDump.Collect(),
         };
         foreach (var kv in ProfileDump.Collect()) root[kv.Key] = kv.Value;
+        var notifications = Quaxo.Engine.Runtime.Services.Notifications;
+        root["notifications"] = new Dictionary<string, object?>
+        {
+            ["enabledTypes"] = notifications.EnabledTypes.ToString(),
+            ["scheduled"] = notifications.Scheduled,
+        };
         output.WriteLine(JsonSerializer.Serialize(root, Options));
         return 0;
     }

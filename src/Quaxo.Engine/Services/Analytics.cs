@@ -2,7 +2,7 @@ namespace Quaxo.Engine.Services;
 
 /// <summary>
 /// The analytics client stand-in: standard and named events with parameters, appended to "analytics.jsonl".
-/// Callers check the game's availability and consent rules before sending.
+/// The game's consent switches collection on; events of coins also wait for the services check and consent.
 /// </summary>
 public sealed class Analytics
 {
@@ -27,8 +27,11 @@ public sealed class Analytics
 
     public JsonLineLog Log { get; } = new("analytics.jsonl");
 
-    /// <summary>Collection switched off (after a failed dependency check) drops every event.</summary>
-    public bool CollectionEnabled { get; set; } = true;
+    /// <summary>
+    /// Off until the player's consent switches it on (once the dependency check passed); while off every event is
+    /// dropped, so nothing is recorded for a player who never consents.
+    /// </summary>
+    public bool CollectionEnabled { get; set; }
 
     public int SentCount { get; private set; }
 

@@ -23,5 +23,7 @@ public sealed class ServiceSet
     public ServiceNotices Notices { get; } = new();
     public SocialNetwork SocialNetwork { get; }
     public ShareSheet ShareSheet { get; }
+    public LocalNotifications Notifications { get; } = new();
+    public LinkOpener Links { get; } = new();
     public ServicesDependencyCheck DependencyCheck { get; } = new();
 }

@@ -156,8 +156,6 @@ public partial class OfferRetryState : MenuState
         if (cancelButton != null) cancelButton.Interactable = interactable;
     }
 
-    private static void LogAnalytics(string name)
-    {
-        if (PlayerInfo.Instance?.CanSendAnalytics() == true) Runtime.Services.Analytics.LogEvent(name);
-    }
+    // Straight to the client: it records nothing until the player consents.
+    private static void LogAnalytics(string name) => Runtime.Services.Analytics.LogEvent(name);
 }

@@ -23,6 +23,8 @@ public static class PopupLayouts
         host.CreditsPopup = BuildCredits(root, host);
         host.ConsentPopup = BuildConsent(root);
         host.QuitConfirmation = BuildQuitConfirmation(root, host);
+        root.AddComponent<RatingRequest>();
+        NotificationNotice.Build(root);
         return host;
     }
 
@@ -47,7 +49,7 @@ public static class PopupLayouts
         return fade;
     }
 
-    /// <summary>The rate button only closes the popup here; the store link is wired to "RateButton" by the rating code.</summary>
+    /// <summary>The rate button opens the store page, then closes the popup.</summary>
     public static FadeInOut BuildPostReview(GameObject parent, PopupHost host)
     {
         var fade = Popup(parent, "PostReviewPopup");
@@ -55,7 +57,10 @@ public static class PopupLayouts
         Label(panel, "Title", "RateTitle", new Vector2(0f, 110f), new Vector2(420f, 50f), 34, style: FontStyle.Bold);
         Label(panel, "Message", "RateText", new Vector2(0f, 25f), new Vector2(420f, 100f), 24);
         TextButton(panel, "LaterButton", "RateLater", new Vector2(-110f, -100f), new Vector2(190f, 60f), host.Close, QuietButtonColor);
-        TextButton(panel, "RateButton", "RateNow", new Vector2(110f, -100f), new Vector2(190f, 60f), host.Close);
+        var rate = TextButton(panel, "RateButton", "RateNow", new Vector2(110f, -100f), new Vector2(190f, 60f), null);
+        var review = rate.GameObject.AddComponent<PostReviewButton>();
+        rate.OnClick.AddListener(review.PostReview);
+        rate.OnClick.AddListener(host.Close);
         fade.Initialize();
         return fade;
     }
@@ -121,10 +126,10 @@ public static class PopupLayouts
     {
         var fade = Popup(parent, "ConsentPopup");
         var popup = fade.GameObject.AddComponent<ConsentPopup>();
-        var panel = Panel(fade.GameObject, "Panel", new Vector2(560f, 380f)).GameObject;
-        Label(panel, "Title", "ConsentTitle", new Vector2(0f, 140f), new Vector2(500f, 50f), 34, style: FontStyle.Bold);
-        Label(panel, "Message", "ConsentText", new Vector2(0f, 30f), new Vector2(500f, 160f), 22);
-        TextButton(panel, "AcceptButton", "ConsentAccept", new Vector2(0f, -130f), new Vector2(260f, 64f), popup.GiveConcent);
+        var panel = Panel(fade.GameObject, "Panel", new Vector2(640f, 440f)).GameObject;
+        Label(panel, "Title", "ConsentTitle", new Vector2(0f, 170f), new Vector2(580f, 50f), 34, style: FontStyle.Bold);
+        Label(panel, "Message", "ConsentText", new Vector2(0f, 30f), new Vector2(580f, 210f), 22);
+        TextButton(panel, "AcceptButton", "ConsentAccept", new Vector2(0f, -160f), new Vector2(260f, 64f), popup.GiveConcent);
         fade.Initialize();
         return popup;
     }

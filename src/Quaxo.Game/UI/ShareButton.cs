@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
+using Quaxo.Engine.Services;
 using Quaxo.Engine.UI;
 using Quaxo.Game.Profile;
 
@@ -22,14 +23,12 @@ public class ShareButton : Component
     /// <summary>Seconds between marking the screen and taking its picture.</summary>
     public const float ShareDelay = 0.16f;
     public const string SharedScoreEvent = "SharedScore";
-    /// <summary>The store page the build links to unless its settings name another.</summary>
-    public const string DefaultStoreLink = "https://play.google.com/store/apps/details?id=com.quaxo.duckhunt";
 
     public string iOSIcon = "share_ios";
     public string GoogleIcon = "share_android";
     public Image? Icon;
-    /// <summary>The link to the game's page in the platform store (a setting of the build).</summary>
-    public string StoreLink = DefaultStoreLink;
+    /// <summary>The link to the game's page in the platform store; unset, the build's store settings give it.</summary>
+    public string? StoreLink;
 
     private Action? doShare;
     private Action? shareClosed;
@@ -55,7 +54,8 @@ public class ShareButton : Component
         var player = PlayerInfo.Instance;
         int score = player?.CurrentGameStatistics.Score ?? 0;
         string spot = player?.GetCurrentHuntingSpot() ?? PlayerInfo.DefaultSpot;
-        Runtime.Services.ShareSheet.Share(ShareText(score, spot, StoreLink), LastTouchPosition(), shareClosed ??= ShareClosed);
+        var link = StoreLink ?? StoreSettings.Load().StorePageUrl;
+        Runtime.Services.ShareSheet.Share(ShareText(score, spot, link), LastTouchPosition(), shareClosed ??= ShareClosed);
         Runtime.Services.Analytics.LogEvent(SharedScoreEvent);
     }
 

@@ -51,16 +51,18 @@ public class ResetTests : TestBase
             s.RewardedVideo.NoFill = true;
             s.Advertisement.IsShowing = true;
             s.GameServices.Available = false;
-            s.Analytics.CollectionEnabled = false;
+            s.Analytics.CollectionEnabled = true;
             s.Attribution.Init(AttributionSettings.Unconfigured);
             s.DeviceRating.Override = 3f;
             s.DependencyCheck.Result = DependencyStatus.UnavailableMissing;
+            s.Notifications.GrantsPermission = false;
+            s.Links.Starter = _ => { };
         }, () =>
         {
             var s = Runtime.Services;
             return !s.RewardedVideo.NoFill && !s.Advertisement.IsShowing && s.GameServices.Available
-                && s.Analytics.CollectionEnabled && !s.Attribution.IsInitialized && s.DeviceRating.Override == null
-                && s.DependencyCheck.Result == DependencyStatus.Available;
+                && !s.Analytics.CollectionEnabled && !s.Attribution.IsInitialized && s.DeviceRating.Override == null
+                && s.DependencyCheck.Result == DependencyStatus.Available && s.Notifications.GrantsPermission && s.Links.Starter == null;
         }
         ),
         Leftover.ServiceListener => (() => Runtime.Services.RewardedVideo.OnSdkInitialized += () => heard++, () =>

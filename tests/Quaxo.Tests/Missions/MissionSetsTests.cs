@@ -299,6 +299,8 @@ public class MissionSetsTests : MissionTestBase
     public void A_game_end_with_a_completed_set_reports_the_level_as_passed()
     {
         GiveStoredConsent();
+        // The services are ready when the profile starts, so its consent switches analytics on.
+        NewGameManager();
         StartProfile(tutorialCompleted: true);
         StartMissions();
         var session = NewSession();

@@ -19,7 +19,7 @@ public abstract class RetryOfferFixture : AdFixture
     protected readonly OfferRetryState Offer;
     protected readonly List<string> Outcomes = new();
 
-    protected RetryOfferFixture(bool withLayout = true)
+    protected RetryOfferFixture(bool withLayout = true, bool consent = true) : base(consent)
     {
         Gm = new GameObject("GameManager").AddComponent<GameManager>();
         Gm.Deserialize();

@@ -63,7 +63,7 @@ public class ShareAndSignInTests : TestBase
         // Headless there is no picture: the sheet saves the text and closes at once.
         var text = File.ReadAllText(Path.Combine(SharedFolder, "share-0042.txt"));
         Assert.StartsWith("I scored 1234 on Riverside in Quaxo!", text);
-        Assert.EndsWith("Get the game here: " + ShareButton.DefaultStoreLink, text);
+        Assert.EndsWith("Get the game here: " + StoreSettings.DefaultStorePageUrl, text);
         Assert.False(File.Exists(Path.Combine(SharedFolder, "share-0042.png")));
         Assert.Contains("Saved to shared/share-0042", Runtime.Services.Notices.Shown);
         Assert.Contains(Runtime.Services.Analytics.Log.ReadAll(), e => e.GetProperty("name").GetString() == ShareButton.SharedScoreEvent);
@@ -75,6 +75,7 @@ public class ShareAndSignInTests : TestBase
     public void WithAWindowTheSheetWaitsForThePictureOfTheMarkedScreen()
     {
         var (share, watermark) = ResultsOf(80, "TheRushes");
+        File.WriteAllText(Quaxo.Engine.Storage.DataFolder.File(StoreSettings.FileName), "{ \"StorePageUrl\": \"" + Link + "\" }");
         var sheet = Runtime.Services.ShareSheet;
         sheet.CanCapture = true;
         string? clipboard = null;
@@ -98,6 +99,7 @@ public class ShareAndSignInTests : TestBase
         Assert.False(watermark.ActiveSelf);
         Assert.True(share.GameObject.ActiveSelf);
         Assert.StartsWith("I scored 80 on The Rushes in Quaxo!", clipboard);
+        Assert.EndsWith("Get the game here: " + Link, clipboard);
         Assert.Equal(new[] { "share-0001.txt", "share-0001.png" }, sheet.LastFiles.Select(Path.GetFileName));
         Assert.Null(sheet.PendingCapturePath);
     }
@@ -125,6 +127,8 @@ public class ShareAndSignInTests : TestBase
     private static (GoogleSignIn Button, Text Text) SignInButton()
     {
         Texts.Load();
+        // As the player's consent leaves it.
+        Runtime.Services.Analytics.CollectionEnabled = true;
         var go = new GameObject("SignIn");
         var text = go.AddComponent<Text>();
         var term = go.AddComponent<LocalizedText>();
