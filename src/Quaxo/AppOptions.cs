@@ -27,6 +27,7 @@ public sealed class AppOptions
     public string? ScreenshotOn { get; set; }
     public bool FrameStats { get; set; }
     public bool DemoRetry { get; set; }
+    public bool CardGallery { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
     /// <summary>The choices the game itself hears of.</summary>
@@ -36,6 +37,7 @@ public sealed class AppOptions
         AutoPlay = AutoPlay,
         AutoKill = AutoKill,
         DemoRetry = DemoRetry,
+        CardGallery = CardGallery,
         ScreenshotOn = ScreenshotOn,
     };
 
@@ -69,7 +71,9 @@ public sealed class AppOptions
         "                         lead (lead), a score shared from the results with its picture saved (share)\n" +
         "                         or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
-        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
+        "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
+        "  --frame-stats          print the frame rate, 95th-percentile frame time, draw calls, triangles and\n" +
+        "                         where each frame's time went at the end";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -96,6 +100,7 @@ public sealed class AppOptions
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--demo-retry": o.DemoRetry = true; break;
+                case "--card-gallery": o.CardGallery = true; break;
                 case "--screenshot-on":
                 {
                     var v = Next();

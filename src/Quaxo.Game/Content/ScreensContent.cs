@@ -53,6 +53,8 @@ public static class ScreensContent
         var root = canvas.GameObject;
         // Built switched off, so that every component wakes with its fields set and its children in place.
         root.SetActive(false);
+        // The reference width follows the window's shape class, so square and tall windows get their own layout scale.
+        root.AddComponent<UIScaler>();
         if (UIEventSystem.Current == null) root.AddComponent<UIEventSystem>();
 
         var home = BuildHome(root);
@@ -202,6 +204,7 @@ public static class ScreensContent
         view.Fader = Fade(go, 0f, 4f);
         Backdrop(go);
         view.Panel = Panel(go, "Panel", ServicesPanelSize);
+        CanvasFit.Of(view.Panel);
         view.ListPanelSize = ServicesPanelSize;
         view.AchievementPanelSize = AchievementsPanelSize;
         var panel = view.Panel.GameObject;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quaxo.Audio;
 using Quaxo.Engine;
 using Quaxo.Engine.Audio;
@@ -91,21 +92,35 @@ public static class WindowHost
 
             double real = Raylib.GetFrameTime();
             double dt = first || real <= 0 ? FirstFrameTime : Math.Min(real, MaxFrameTime);
-            if (!first) FrameStats.Record(real);
+            bool measured = !first;
+            if (measured) FrameStats.Record(real);
             first = false;
+            long t0 = Stopwatch.GetTimestamp();
             Runtime.Frame(dt);
             audio.Update();
+            long t1 = Stopwatch.GetTimestamp();
 
             bool last = closing || (options.Seconds is { } limit && Runtime.Clock.Time + 1e-9 >= limit) || (StopWhen?.Invoke() ?? false);
             Raylib.BeginDrawing();
+            RenderCounters.BeginFrame();
             renderer.Draw(w, h);
             if (Runtime.Services.ShareSheet.PendingCapturePath is { } sharePicture)
                 Runtime.Services.ShareSheet.CaptureFinished(SaveScreenshot(sharePicture));
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+            long t2 = Stopwatch.GetTimestamp();
+            // The swap waits for the software rasterizer to finish, then for the frame-rate cap.
             Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            if (measured)
+            {
+                FrameStats.RecordWork(RenderCounters.DrawCalls, RenderCounters.Batches, RenderCounters.Triangles,
+                    Seconds(t1 - t0), Seconds(t2 - t1), Seconds(t3 - t2));
+            }
             if (last) break;
         }
     }
+
+    private static double Seconds(long ticks) => (double)ticks / Stopwatch.Frequency;
 
     private static int ApplyFrameRate(int applied)
     {
