@@ -72,7 +72,6 @@ public static class HomeScreens
             HomeLayout.Of(brt, HomeLayout.Part.MenuButton, i, terms.Length);
         }
         menu.NotificationsToggle = BuildSettingsCard(go);
-        SocialScreens.AddSignInButton(go, TopBarHeight + 60f);
         var coins = CoinCounter(go, TopLeft, HomeCoinCounterPosition);
         HomeLayout.Of(RectTransform.Of(coins.GameObject), HomeLayout.Part.CoinCounter);
         SingleLine(go);

@@ -217,6 +217,7 @@ public static class ScreensContent
         BuildAchievementRows(panel, view);
         var close = TextButton(panel, "CloseButton", "Close", new Vector2(0f, 45f), new Vector2(200f, 56f), view.Close, QuietButtonColor);
         close.RectTransform.AnchorMin = close.RectTransform.AnchorMax = Bottom;
+        SocialScreens.AddSignInButton(panel, close);
         return view;
     }
 

@@ -9,8 +9,8 @@ using static Quaxo.Game.UI.PopupWidgets;
 namespace Quaxo.Game.Content;
 
 /// <summary>
-/// The social pieces of the screens: the duck cartel screen and its button at home, the game services' sign-in
-/// button under the settings card, the share button and watermark of the results, the social network's login
+/// The social pieces of the screens: the duck cartel screen and the way to it at home, the game services' sign-in
+/// button in their view, the share button and watermark of the results, the social network's login
 /// screen and the services' notices.
 /// </summary>
 public static class SocialScreens
@@ -19,9 +19,8 @@ public static class SocialScreens
     public static readonly Vector2 CartelPanelSize = new(860f, 620f);
     public const float MemberLineHeight = 42f;
     public static readonly Vector4 SuccessColor = Graphic.Rgba(46, 140, 70);
-    public static readonly Vector2 SignInButtonSize = new(240f, 52f);
-    /// <summary>Room between the settings card and the sign-in button below it.</summary>
-    public const float SignInGap = 14f;
+    /// <summary>Room between the sign-in and close buttons.</summary>
+    public const float SignInGap = 24f;
     public static readonly Vector2 ShareButtonSize = new(210f, 60f);
     public const float NoticeHeightAboveBottom = 175f;
 
@@ -100,24 +99,27 @@ public static class SocialScreens
         name.Wrap = false;
     });
 
-    /// <summary>The way to the cartel, under the play button.</summary>
+    public const float CartelButtonSize = 76f;
+
+    /// <summary>The way to the cartel: a round duck button beside the play button, so the column keeps its height.</summary>
     internal static void AddCartelButton(GameObject homeCenter)
     {
-        var button = TextButton(homeCenter, "CartelButton", "DuckCartel", new Vector2(-60f, -125f), new Vector2(240f, 52f), null,
-            QuietButtonColor);
+        var button = IconButton(homeCenter, "CartelButton", "duck_MallardMale", Center, new Vector2(-60f + 160f + 24f + CartelButtonSize * 0.5f, -30f),
+            CartelButtonSize, null, QuietButtonColor);
         StateSwitcher.BindActivate(button, DuckCartel);
         HomeLayout.Of(button.RectTransform, HomeLayout.Part.CenterItem);
     }
 
-    /// <summary>The sign-in button, centred under the settings card and moving with it.</summary>
-    internal static void AddSignInButton(GameObject topMenu, float cardTop)
+    /// <summary>The sign-in button of the game services, beside the close button at the foot of their view.</summary>
+    internal static void AddSignInButton(GameObject panel, Button close)
     {
-        var button = TextButton(topMenu, "GoogleSignIn", GoogleSignIn.SignInTerm, Vector2.Zero, SignInButtonSize, null, QuietButtonColor);
+        var size = close.RectTransform.SizeDelta;
+        var button = TextButton(panel, "GoogleSignIn", GoogleSignIn.SignInTerm, Vector2.Zero, size, null);
         var rt = button.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = TopRight;
-        rt.AnchoredPosition = new Vector2(-HomeLayout.Margin - (HomeLayout.CardWidth - SignInButtonSize.X) * 0.5f,
-            -(cardTop + HomeLayout.CardHeight + SignInGap));
-        HomeLayout.Of(rt, HomeLayout.Part.SettingsCard);
+        rt.AnchorMin = rt.AnchorMax = Bottom;
+        float half = size.X * 0.5f + SignInGap * 0.5f;
+        rt.AnchoredPosition = close.RectTransform.AnchoredPosition - new Vector2(half, 0f);
+        close.RectTransform.AnchoredPosition += new Vector2(half, 0f);
         var signIn = button.GameObject.AddComponent<GoogleSignIn>();
         signIn.StateText = button.GameObject.FindChild("Label")!.GetComponent<LocalizedText>();
         button.OnClick.AddListener(signIn.OnClick);

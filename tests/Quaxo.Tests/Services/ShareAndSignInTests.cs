@@ -160,14 +160,18 @@ public class ShareAndSignInTests : TestBase
     }
 
     [Fact]
-    public void TheSignInButtonHangsUnderTheSettingsCard()
+    public void TheSignInButtonSitsBesideCloseInTheGameServicesView()
     {
         ScreensWorld.Boot();
+        var view = GameServicesView.Find()!;
+        view.ShowLeaderboard(null);
+        Runtime.Run(1.0);
         var button = GameObject.FindObjectOfType<GoogleSignIn>()!;
         Assert.True(button.GameObject.ActiveInHierarchy);
         Assert.Equal(Runtime.Services.GameServices.IsSignedIn ? "Sign Out" : "Sign In", button.GameObject.GetComponentInChildren<Text>()!.Value);
-        var card = RectTransform.Of(button.GameObject.Parent!.FindChild("Settings")!).CanvasRect;
+        var close = RectTransform.Of(button.GameObject.Parent!.FindChild("CloseButton")!).CanvasRect;
         var own = button.GameObject.GetComponent<RectTransform>()!.CanvasRect;
-        Assert.True(own.YMax < card.Y && own.X > card.X && own.XMax < card.XMax, own + " not under " + card);
+        var panel = RectTransform.Of(button.GameObject.Parent!).CanvasRect;
+        Assert.True(own.XMax < close.X && own.X > panel.X && own.Y > panel.Y, own + " not beside " + close + " in " + panel);
     }
 }
