@@ -26,6 +26,7 @@ public sealed class AppOptions
     public bool AutoPlay { get; set; }
     public string? ScreenshotOn { get; set; }
     public bool FrameStats { get; set; }
+    public bool StartupStats { get; set; }
     public bool DemoRetry { get; set; }
     public bool CardGallery { get; set; }
 
@@ -73,7 +74,8 @@ public sealed class AppOptions
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
         "  --frame-stats          print the frame rate, 95th-percentile frame time, draw calls, triangles and\n" +
-        "                         where each frame's time went at the end";
+        "                         where each frame's time went at the end\n" +
+        "  --startup-stats        print how long the start took, step by step, once the home screen is drawn";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -99,6 +101,7 @@ public sealed class AppOptions
                 case "--autokill": o.AutoKill = true; break;
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--startup-stats": o.StartupStats = true; break;
                 case "--demo-retry": o.DemoRetry = true; break;
                 case "--card-gallery": o.CardGallery = true; break;
                 case "--screenshot-on":

@@ -36,13 +36,25 @@ internal static class GameHost
         }
     }
 
-    public static int RunWindow(AppOptions options)
+    /// <summary>Runs the window once <paramref name="boot"/> (started beside the window's opening) has finished.</summary>
+    public static int RunWindow(AppOptions options, Task boot)
     {
-        Rendering.GlitchShaders.Register();
-        Quaxo.Game.UI.HomeState.OnQuitRequested += () => Platform.WindowHost.QuitRequested = true;
-        Platform.WindowHost.StopWhen = Development?.ScreenshotTrigger();
-        Platform.WindowHost.KillKey = Development == null ? null : Development.PressKillKey;
-        int code = Platform.WindowHost.Run(options, BeforeFrame);
+        void Booted()
+        {
+            // A broken content file throws here, as it would have before the window opened.
+            boot.GetAwaiter().GetResult();
+            Rendering.GlitchShaders.Register();
+            Quaxo.Game.UI.HomeState.OnQuitRequested += () => Platform.WindowHost.QuitRequested = true;
+            Platform.WindowHost.StopWhen = Development?.ScreenshotTrigger();
+            Platform.WindowHost.KillKey = Development == null ? null : Development.PressKillKey;
+        }
+        int code;
+        try { code = Platform.WindowHost.Run(options, BeforeFrame, Booted); }
+        finally
+        {
+            // Nothing may end the run (and save) while the worker still builds the game.
+            if (!boot.IsCompleted) ((IAsyncResult)boot).AsyncWaitHandle.WaitOne();
+        }
         if (options.FrameStats) PrintFrameStats();
         return code;
     }

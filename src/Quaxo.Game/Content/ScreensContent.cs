@@ -59,7 +59,9 @@ public static class ScreensContent
 
         var home = BuildHome(root);
         SelectorScreens.BuildSelectorScreens(home.GameObject);
+        ControlScreens.BuildControlsScreen(home.GameObject);
         var game = BuildGame(root);
+        root.AddComponent<MenuKeyNavigation>().GameScreen = game;
         BuildGameOver(root);
         BuildResults(root);
         BuildOrderReceived(root);
