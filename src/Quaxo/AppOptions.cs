@@ -71,7 +71,8 @@ public sealed class AppOptions
         "                         half-way through the first shot word's life (word), coins flying to the counter\n" +
         "                         (payout; payout-bonus waits for an invoice with its streak bonus), the tutorial's\n" +
         "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
-        "                         lead (lead), the end of the first recorded game (game-end) or a second into a screen\n" +
+        "                         lead (lead), a score shared from the results with its picture saved (share),\n" +
+        "                         the end of the first recorded game (game-end) or a second into a screen\n" +
         "                         (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
@@ -113,7 +114,7 @@ public sealed class AppOptions
                 {
                     var v = Next();
                     if (!Quaxo.Game.Development.ScreenshotTriggers.IsKnown(v))
-                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, game-end or state:NAME, not '{v}'"; return null; }
+                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, share, game-end or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
                 }
