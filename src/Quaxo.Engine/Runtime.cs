@@ -72,6 +72,9 @@ public static class Runtime
         Clock.InFixedStep = true;
         Clock.AdvanceFixed();
         Delayed.RunDue();
+        // What a due call brought to life starts before the step's fixed moments, whether it was made new or taken
+        // from a pool where it had started before.
+        Scenes.RunStarts();
         Scenes.FixedUpdateAll();
         Physics.Physics.Step(Clock.FixedDeltaTime);
         Clock.InFixedStep = false;

@@ -208,4 +208,31 @@ public partial class AimPathLookAtSource : Component, AbsoluteLookAtSource
         SpringPosY.Value = SpringPosY.TargetValue = at.Y;
         SpringPosZ.Value = SpringPosZ.TargetValue = at.Z;
     }
+
+    /// <summary>
+    /// Back to the rest pose a freshly loaded scene has, so that a game plays the same whatever the games before it
+    /// left: flocks launch relative to where this aim looks.
+    /// </summary>
+    public void ResetForNewGame()
+    {
+        Runtime.Delayed.Cancel(acquireTag);
+        pendingFlock = null;
+        currentFlock = null;
+        timePassed = 0f;
+        splineTotalTime = 0f;
+        waypointTargetTimes.Clear();
+        waypointPositions.Clear();
+        currentWaypoint = 0;
+        RaiseTimeVariation = 1f;
+        RewindStartTimePassed = 0f;
+        aimWentTooFarRaised = false;
+        holdingEnd = false;
+        lastLift = Vector3.Zero;
+        CurrentLookAt = DefaultLookAtTransform?.Position ?? CurrentLookAt;
+        SetSpringStrength(SpringStrength);
+        SpringPosX.Settle(CurrentLookAt.X);
+        SpringPosY.Settle(CurrentLookAt.Y);
+        SpringPosZ.Settle(CurrentLookAt.Z);
+        LookAtObject?.ResetForNewGame(CurrentLookAt);
+    }
 }

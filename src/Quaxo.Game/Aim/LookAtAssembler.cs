@@ -61,6 +61,18 @@ public class LookAtAssembler : Component
         }
     }
 
+    /// <summary>Looks at <paramref name="at"/> with no sway or motion left from an earlier game.</summary>
+    public void ResetForNewGame(Vector3 at)
+    {
+        Transform.LookAt(at);
+        PreviousRotation = Transform.EulerAngles;
+        PreviousVelocity = Vector3.Zero;
+        PreviousAcceleration = Vector3.Zero;
+        SwayX.Settle(0f);
+        SwayY.Settle(0f);
+        DisabledAfterMiss = false;
+    }
+
     private void GameManager_OnTimeScaleChanged(float scale)
     {
         timeScale = scale;

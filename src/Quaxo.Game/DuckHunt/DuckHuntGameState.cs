@@ -167,6 +167,10 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
     {
         if (paused || !gameOngoing) return;
         GameSeed.BeginGame();
+        // What earlier games left in the aim and the gun's springs would shift this game's flocks and shots.
+        foreach (var aim in Runtime.Scenes.FindObjectsOfType<AimPathLookAtSource>()) aim.ResetForNewGame();
+        if (Player != null)
+            foreach (var spring in Player.GetComponentsInChildren<Quaxo.Game.Shotgun.Motion.SpringInterpolator>(true)) spring.SettleAtTargets();
         Shotgun?.MakeReady();
         SetScore(0);
         currentFlock = null;

@@ -38,7 +38,7 @@ public sealed record RecordedOutcome
 public sealed record RecordedGame
 {
     /// <summary>The version of the game's rules: bump it whenever a change can make an old recording play out differently.</summary>
-    public const int RulesVersion = 2;
+    public const int RulesVersion = 3;
     /// <summary>The version of the file's layout.</summary>
     public const int FormatVersion = 1;
     public const string FormatName = "quaxo-recorded-game";

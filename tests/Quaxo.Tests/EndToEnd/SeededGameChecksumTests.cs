@@ -44,8 +44,8 @@ public class SeededGameChecksumTests : TestBase
     }
 
     [Theory]
-    [InlineData(7, 240, 12133658028513803122UL)]
-    [InlineData(11, 240, 16706616420151866285UL)]
+    [InlineData(7, 240, 4491125742938293094UL)]
+    [InlineData(11, 240, 3184840044835316185UL)]
     public void PlaysTheSameGameBitForBit(int seed, int seconds, ulong expected)
     {
         Runtime.Seed(seed);

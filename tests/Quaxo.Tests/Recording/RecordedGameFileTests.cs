@@ -44,7 +44,7 @@ public class RecordedGameFileTests : TestBase
         { "a list", "[1, 2]", "no JSON object" },
         { "another format", "\"format\": \"quaxo-recorded-game\"=>\"format\": \"something-else\"", "not a recorded game" },
         { "a later layout", "\"version\": 1=>\"version\": 2", "layout version 2" },
-        { "other rules", "\"rules\": 2=>\"rules\": 99", "rules version 99" },
+        { "other rules", "\"rules\": 3=>\"rules\": 99", "rules version 99" },
         { "text for a number", "\"seed\": -12345=>\"seed\": \"x\"", "\"seed\" must be a number, not a text" },
         { "a missing field", "\"coins\": 250,=>", "\"coins\" is missing" },
         { "a huge value", "\"coins\": 250=>\"coins\": 1e300", "\"coins\" must be a whole number" },

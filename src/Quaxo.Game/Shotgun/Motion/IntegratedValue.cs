@@ -27,6 +27,14 @@ public sealed class IntegratedValue
 
     internal Integrator Integrator => integratedValue;
 
+    /// <summary>At rest on <paramref name="value"/>: no velocity left from earlier pulls.</summary>
+    public void Settle(float value)
+    {
+        integratedValue.reset();
+        integratedValue.Value = value;
+        TargetValue = value;
+    }
+
     public void Update(float timeDelta)
     {
         if (MathF.Abs(TargetValue - integratedValue.Value) < SnapDistance)

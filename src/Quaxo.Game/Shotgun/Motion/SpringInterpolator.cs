@@ -178,6 +178,22 @@ public partial class SpringInterpolator : Component
         if (ModifyRotation) Transform.LocalRotation = MathUtil.Euler(rot);
     }
 
+    /// <summary>Puts the object on its position and rotation targets with no velocity left from earlier pulls.</summary>
+    public void SettleAtTargets()
+    {
+        var pos = TargetPos;
+        var rot = TargetRot;
+        m_xValue.Settle(pos.X);
+        m_yValue.Settle(pos.Y);
+        m_zValue.Settle(pos.Z);
+        m_xRotValue.Settle(rot.X);
+        m_yRotValue.Settle(rot.Y);
+        m_zRotValue.Settle(rot.Z);
+        if (GetComponent<RectTransform>() != null) return;
+        if (ModifyPos) Transform.LocalPosition = pos;
+        if (ModifyRotation) Transform.LocalRotation = MathUtil.Euler(rot);
+    }
+
     private float Step(IntegratedValue channel, float current, float dt)
     {
         channel.SpringStrength = SpringStrength;
