@@ -136,6 +136,9 @@ public static class HomeScreens
         var label = play.GameObject.FindChild("Label")!.GetComponent<RectTransform>()!;
         label.SizeDelta = new Vector2(-110f, -8f);
         label.AnchoredPosition = new Vector2(30f, 0f);
+        var statistics = TextButton(go, "StatisticsButton", "Statistics", new Vector2(-60f, -122f), new Vector2(260f, 52f), null, QuietButtonColor);
+        HomeLayout.Of(statistics.RectTransform, HomeLayout.Part.CenterItem);
+        StateSwitcher.BindActivate(statistics, StatisticsState.StateName);
     }
 
     private static void BuildHighscore(GameObject go, HighscoreLayer layer)

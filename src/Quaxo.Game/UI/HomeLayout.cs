@@ -27,7 +27,7 @@ public class HomeLayout : Component
     /// <summary>Right edge of the centre column relative to the canvas centre, and its top and bottom, as built.</summary>
     public const float CenterRight = 200f;
     public const float CenterTop = 225f;
-    public const float CenterBottom = -85f;
+    public const float CenterBottom = -148f;
     /// <summary>The built column's x, which a narrow canvas centres.</summary>
     public const float CenterX = -60f;
     /// <summary>The built bottom row's centre, which a narrow canvas centres.</summary>

@@ -12,7 +12,7 @@ namespace Quaxo.Tests.UI;
 /// <summary>Every screen's words exist in the five languages, draw with the bundled font and fit their panels.</summary>
 public class ScreenTextTests : TestBase
 {
-    private static readonly string[] screens = { "Home", "Game", "Paused", "OfferRetry", "GameOver", "Results", "Missions", "MissionSetCompleted" };
+    private static readonly string[] screens = { "Home", "Game", "Paused", "OfferRetry", "GameOver", "Results", "Missions", "MissionSetCompleted", "Statistics" };
     public const int MinReadableSize = 18;
 
     private static GameObject Canvas() => Runtime.Scenes.FindObject(ScreensContent.CanvasName)!;
