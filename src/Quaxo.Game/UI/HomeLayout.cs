@@ -23,7 +23,7 @@ public class HomeLayout : Component
     /// <summary>Top of the settings card on either canvas, from the top edge.</summary>
     public const float CardTop = 170f;
     public const float CardWidth = 340f;
-    public const float CardHeight = 300f;
+    public const float CardHeight = 400f;
     /// <summary>Right edge of the centre column relative to the canvas centre, and its top and bottom, as built.</summary>
     public const float CenterRight = 200f;
     public const float CenterTop = 225f;

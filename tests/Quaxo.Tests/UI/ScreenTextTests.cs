@@ -56,11 +56,13 @@ public class ScreenTextTests : TestBase
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void EveryTextFitsItsPanelOnScreenInEveryLanguage(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 720, true)]
+    public void EveryTextFitsItsPanelOnScreenInEveryLanguage(int width, int height, bool largerText)
     {
         ScreensWorld.Boot();
+        if (largerText) Quaxo.Game.Profile.CueSettings.LargerText = true;
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         var problems = new List<string>();
