@@ -27,6 +27,7 @@ public sealed class AppOptions
     public string? ScreenshotOn { get; set; }
     public bool FrameStats { get; set; }
     public bool DemoRetry { get; set; }
+    public string? SimulateVision { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
     /// <summary>The choices the game itself hears of.</summary>
@@ -68,7 +69,8 @@ public sealed class AppOptions
         "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
         "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
-        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end";
+        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end\n" +
+        "  --simulate-vision PNG  (development) write the picture as protanopes and deuteranopes see it, and exit";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -95,6 +97,10 @@ public sealed class AppOptions
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--demo-retry": o.DemoRetry = true; break;
+                case "--simulate-vision":
+                    o.SimulateVision = Next();
+                    if (string.IsNullOrWhiteSpace(o.SimulateVision)) { error = "--simulate-vision needs a PNG picture"; return null; }
+                    break;
                 case "--screenshot-on":
                 {
                     var v = Next();

@@ -31,6 +31,8 @@ public static class Program
             return 0;
         }
 
+        if (options.SimulateVision != null) return VisionImages.Write(options.SimulateVision, Console.Out);
+
         if (options.DataDir != null) DataFolder.Path = options.DataDir;
         try { DataFolder.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
