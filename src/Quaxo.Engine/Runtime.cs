@@ -147,6 +147,14 @@ public sealed class Screen
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public float Dpi { get; set; } = 96f;
+    private UI.Rect? safeArea;
+
+    /// <summary>The part of the screen clear of notches and rounded corners, in pixels; a desktop window is safe throughout.</summary>
+    public UI.Rect SafeArea
+    {
+        get => safeArea ?? new UI.Rect(0f, 0f, Width, Height);
+        set => safeArea = value;
+    }
     /// <summary>Screen sleep time-out: -1 never dims, -2 the system setting.</summary>
     public int SleepTimeout { get; set; } = -2;
     public const int NeverSleep = -1;
@@ -156,6 +164,7 @@ public sealed class Screen
     {
         Width = 1280;
         Height = 720;
+        safeArea = null;
         SleepTimeout = SystemSetting;
     }
 }

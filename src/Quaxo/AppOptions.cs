@@ -26,8 +26,10 @@ public sealed class AppOptions
     public bool AutoPlay { get; set; }
     public string? ScreenshotOn { get; set; }
     public bool FrameStats { get; set; }
+    public bool StartupStats { get; set; }
     public bool DemoRetry { get; set; }
     public string? SimulateVision { get; set; }
+    public bool CardGallery { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
     /// <summary>The choices the game itself hears of.</summary>
@@ -37,6 +39,7 @@ public sealed class AppOptions
         AutoPlay = AutoPlay,
         AutoKill = AutoKill,
         DemoRetry = DemoRetry,
+        CardGallery = CardGallery,
         ScreenshotOn = ScreenshotOn,
     };
 
@@ -69,7 +72,10 @@ public sealed class AppOptions
         "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
         "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
-        "  --frame-stats          print the frame rate and 95th-percentile frame time at the end\n" +
+        "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
+        "  --frame-stats          print the frame rate, 95th-percentile frame time, draw calls, triangles and\n" +
+        "                         where each frame's time went at the end\n" +
+        "  --startup-stats        print how long the start took, step by step, once the home screen is drawn\n" +
         "  --simulate-vision PNG  (development) write the picture as protanopes and deuteranopes see it, and exit";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
@@ -96,11 +102,13 @@ public sealed class AppOptions
                 case "--autokill": o.AutoKill = true; break;
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--startup-stats": o.StartupStats = true; break;
                 case "--demo-retry": o.DemoRetry = true; break;
                 case "--simulate-vision":
                     o.SimulateVision = Next();
                     if (string.IsNullOrWhiteSpace(o.SimulateVision)) { error = "--simulate-vision needs a PNG picture"; return null; }
                     break;
+                case "--card-gallery": o.CardGallery = true; break;
                 case "--screenshot-on":
                 {
                     var v = Next();

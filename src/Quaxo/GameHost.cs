@@ -36,13 +36,25 @@ internal static class GameHost
         }
     }
 
-    public static int RunWindow(AppOptions options)
+    /// <summary>Runs the window once <paramref name="boot"/> (started beside the window's opening) has finished.</summary>
+    public static int RunWindow(AppOptions options, Task boot)
     {
-        Rendering.GlitchShaders.Register();
-        Quaxo.Game.UI.HomeState.OnQuitRequested += () => Platform.WindowHost.QuitRequested = true;
-        Platform.WindowHost.StopWhen = Development?.ScreenshotTrigger();
-        Platform.WindowHost.KillKey = Development == null ? null : Development.PressKillKey;
-        int code = Platform.WindowHost.Run(options, BeforeFrame);
+        void Booted()
+        {
+            // A broken content file throws here, as it would have before the window opened.
+            boot.GetAwaiter().GetResult();
+            Rendering.GlitchShaders.Register();
+            Quaxo.Game.UI.HomeState.OnQuitRequested += () => Platform.WindowHost.QuitRequested = true;
+            Platform.WindowHost.StopWhen = Development?.ScreenshotTrigger();
+            Platform.WindowHost.KillKey = Development == null ? null : Development.PressKillKey;
+        }
+        int code;
+        try { code = Platform.WindowHost.Run(options, BeforeFrame, Booted); }
+        finally
+        {
+            // Nothing may end the run (and save) while the worker still builds the game.
+            if (!boot.IsCompleted) ((IAsyncResult)boot).AsyncWaitHandle.WaitOne();
+        }
         if (options.FrameStats) PrintFrameStats();
         return code;
     }
@@ -53,6 +65,15 @@ internal static class GameHost
         Console.WriteLine(string.Format(inv, "frames {0}, {1:F1} fps, 95th percentile frame time {2:F2} ms ({3:F1} fps)",
             Quaxo.Engine.Diagnostics.FrameStats.SampleCount, Quaxo.Engine.Diagnostics.FrameStats.SmoothedFps,
             Quaxo.Engine.Diagnostics.FrameStats.Percentile95FrameTime * 1000, Quaxo.Engine.Diagnostics.FrameStats.Percentile95Fps));
+        var s = Quaxo.Engine.Diagnostics.FrameStats.WorkFrames;
+        if (s == 0) return;
+        double update = Quaxo.Engine.Diagnostics.FrameStats.TotalUpdateTime, render = Quaxo.Engine.Diagnostics.FrameStats.TotalRenderTime;
+        double swap = Quaxo.Engine.Diagnostics.FrameStats.TotalSwapTime, all = Math.Max(update + render + swap, 1e-9);
+        Console.WriteLine(string.Format(inv, "over {3} frames, per frame {0:F0} draw calls, {1:F0} 2D batch draws, {2:F0} triangles",
+            (double)Quaxo.Engine.Diagnostics.FrameStats.TotalDrawCalls / s, (double)Quaxo.Engine.Diagnostics.FrameStats.TotalBatches / s,
+            (double)Quaxo.Engine.Diagnostics.FrameStats.TotalTriangles / s, s));
+        Console.WriteLine(string.Format(inv, "CPU per frame: update {0:F2} ms ({1:F0} %), renderer {2:F2} ms ({3:F0} %), swap and frame-rate wait {4:F2} ms ({5:F0} %)",
+            update / s * 1000, update / all * 100, render / s * 1000, render / all * 100, swap / s * 1000, swap / all * 100));
     }
 
     /// <summary>The end of every run, however it ended: the session ends as a switch away would end it.</summary>

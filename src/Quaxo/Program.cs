@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupStats.Begin();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -33,6 +34,9 @@ public static class Program
 
         if (options.SimulateVision != null) return VisionImages.Write(options.SimulateVision, Console.Out);
 
+        StartupStats.Enabled = options.StartupStats;
+        // The fonts' glyphs rasterise on workers while the game boots and the window opens.
+        if (!options.Headless && !options.DumpSave) Rendering.FontBake.Start();
         if (options.DataDir != null) DataFolder.Path = options.DataDir;
         try { DataFolder.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -58,8 +62,15 @@ public static class Program
         if (!DataFolder.ReadOnly) Log.OpenFile(DataFolder.File("quaxo.log"));
         try
         {
-            Boot(options);
-            return options.Headless ? RunHeadless(options) : GameHost.RunWindow(options);
+            if (options.Headless)
+            {
+                Boot(options);
+                return RunHeadless(options);
+            }
+            // The game is put together on a worker while this thread opens the window and its GL context; the
+            // window waits for it before it builds anything of its own, so what boots is the same either way.
+            var boot = Task.Run(() => Boot(options));
+            return GameHost.RunWindow(options, boot);
         }
         catch (InvalidDataException e)
         {
@@ -79,6 +90,7 @@ public static class Program
     {
         if (options.Seed is { } seed) Runtime.Seed(seed);
         if (options.DeviceRating is { } rating) Runtime.Services.DeviceRating.Override = rating;
+        DeviceRating.CacheFile = DataFolder.File("device-rating.txt");
         // Only a window has a desktop to show a page on; headless runs record the address.
         if (!options.Headless) Runtime.Services.Links.Starter = LinkOpener.StartProcess;
         Runtime.Screen.Width = options.Width;
@@ -86,10 +98,16 @@ public static class Program
         var tools = new DevelopmentTools(options.ToGameOptions());
         GameHost.Development = tools;
         GameContent.RegisterAll(tools.AddTo);
+        Music.BuildAhead();
+        Quaxo.Game.Content.Guns.GunSounds.BuildAhead();
+        Quaxo.Game.Content.Ducks.DuckSounds.BuildAhead();
+        // The land the home screen most likely stands on: the one asked for, else a new player's.
+        Quaxo.Game.Content.Spots.Terrains.BuildAhead([options.Spot ?? Quaxo.Game.Profile.PlayerInfo.DefaultSpot]);
         if (options.Language != null) GameHost.PendingLanguage = options.Language;
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
+        StartupStats.Mark("boot");
     }
 
     private static int RunHeadless(AppOptions options)

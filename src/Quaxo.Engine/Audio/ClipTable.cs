@@ -29,6 +29,14 @@ public sealed class ClipTable
         return found;
     }
 
+    /// <summary>Starts making the clips on a worker; a clip asked for before they are done waits for them.</summary>
+    public void BuildAhead()
+    {
+        lock (gate)
+            if (clips != null) return;
+        _ = Task.Run(() => _ = All);
+    }
+
     private IReadOnlyDictionary<string, AudioClip> All
     {
         get

@@ -53,8 +53,33 @@ public static class FrameStats
     /// <summary>The frame rate that 95 % of the frames reach or beat.</summary>
     public static double Percentile95Fps => count == 0 ? 0 : 1.0 / Percentile95FrameTime;
 
+    /// <summary>Frames whose work was recorded with <see cref="RecordWork"/>.</summary>
+    public static long WorkFrames { get; private set; }
+    /// <summary>Totals over the recorded frames: 3D draw calls, 2D batch flushes and triangles submitted.</summary>
+    public static long TotalDrawCalls { get; private set; }
+    public static long TotalBatches { get; private set; }
+    public static long TotalTriangles { get; private set; }
+    /// <summary>Seconds spent in the game update, in the renderer preparing and submitting, and in the swap.</summary>
+    public static double TotalUpdateTime { get; private set; }
+    public static double TotalRenderTime { get; private set; }
+    public static double TotalSwapTime { get; private set; }
+
+    /// <summary>What one frame cost: what it drew and where its time went.</summary>
+    public static void RecordWork(int drawCalls, int batches, int triangles, double updateSeconds, double renderSeconds, double swapSeconds)
+    {
+        WorkFrames++;
+        TotalDrawCalls += drawCalls;
+        TotalBatches += batches;
+        TotalTriangles += triangles;
+        TotalUpdateTime += updateSeconds;
+        TotalRenderTime += renderSeconds;
+        TotalSwapTime += swapSeconds;
+    }
+
     public static void Reset()
     {
+        WorkFrames = TotalDrawCalls = TotalBatches = TotalTriangles = 0;
+        TotalUpdateTime = TotalRenderTime = TotalSwapTime = 0;
         Array.Clear(ring);
         count = 0;
         next = 0;

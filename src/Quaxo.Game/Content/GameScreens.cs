@@ -44,6 +44,7 @@ public static class GameScreens
         score.AnchorMin = score.AnchorMax = Top;
         score.Pivot = Top;
         score.AnchoredPosition = new Vector2(0f, -20f);
+        ClearOfNotch(score.GameObject);
 
         hud.FeedbackHost = Rect(go, "FeedbackHost", Center, FeedbackHostPosition, new Vector2(10f, 10f)).GameObject;
         hud.RewardHost = Rect(go, "RewardHost", Center, RewardHostPosition, new Vector2(10f, 10f)).GameObject;
@@ -68,12 +69,17 @@ public static class GameScreens
         promo.GameObject.SetActive(false);
         hud.DoubleRatesPromo = promo.GameObject;
 
-        CoinCounter(go, TopLeft, HudCoinCounterPosition);
+        ClearOfNotch(CoinCounter(go, TopLeft, HudCoinCounterPosition).GameObject);
 
         var countDown = Rect(go, "CountDown", Center, new Vector2(0f, 40f), new Vector2(300f, 200f)).GameObject;
         countDown.AddComponent<CountDown>().CountDownTextTemplate = new Template("CountDownWord", BuildCountDownWord);
         return hud;
     }
+
+    /// <summary>How far the top row moves down below a display notch (never on a window, which has none).</summary>
+    private static readonly Vector2 NotchShift = new(0f, -44f);
+
+    private static void ClearOfNotch(GameObject go) => go.AddComponent<iPhoneXPosAdjuster>().iPhoneXAdjust = NotchShift;
 
     private static void BuildCountDownWord(GameObject go)
     {
@@ -96,6 +102,7 @@ public static class GameScreens
     private static void BuildPauseButton(GameObject go, PauseButtonLayer layer)
     {
         var button = IconButton(go, "PauseButton", "pause", TopRight, new Vector2(-24f, -60f), 76f, null, QuietButtonColor);
+        ClearOfNotch(button.GameObject);
         StateSwitcher.BindActivate(button, Paused);
     }
 

@@ -91,7 +91,10 @@ public static class HomeScreens
         var toggle = ToggleRow(card, "Notifications", "Notifications", new Vector2(0f, -4f), 300f);
         CueToggle(card, "ColourSafeCues", CueSettingToggle.Setting.ColourSafeCues, new Vector2(0f, -56f));
         CueToggle(card, "LargerText", CueSettingToggle.Setting.LargerText, new Vector2(0f, -108f));
-        BuildLanguageButton(card, new Vector2(0f, -162f));
+        BuildLanguageButton(card, new Vector2(-82f, -162f));
+        var controls = TextButton(card, "ControlsButton", ControlScreens.ButtonTerm, new Vector2(86f, -162f), new Vector2(150f, 48f), null,
+            QuietButtonColor);
+        StateSwitcher.BindActivate(controls, ControlScreens.Controls);
         return toggle;
     }
 
@@ -114,7 +117,7 @@ public static class HomeScreens
 
     private static void BuildLanguageButton(GameObject parent, Vector2 position)
     {
-        var button = TextButton(parent, "LanguageButton", null, position, new Vector2(240f, 48f), null, QuietButtonColor);
+        var button = TextButton(parent, "LanguageButton", null, position, new Vector2(156f, 48f), null, QuietButtonColor);
         // The button's own label gives way to one picture per language, its name as that language writes it.
         button.GameObject.FindChild("Label")!.SetActive(false);
         var selected = button.GameObject.AddComponent<SelectedLanguageButton>();
@@ -123,7 +126,7 @@ public static class HomeScreens
         var pictures = new GameObject[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var t = Label(button.GameObject, "Picture_" + names[i], null, Vector2.Zero, new Vector2(210f, 40f), 24, Vector4.One,
+            var t = Label(button.GameObject, "Picture_" + names[i], null, Vector2.Zero, new Vector2(136f, 40f), 24, Vector4.One,
                 names[i], FontStyle.Bold);
             pictures[i] = t.GameObject;
         }

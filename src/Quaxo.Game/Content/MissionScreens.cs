@@ -34,7 +34,9 @@ public static class MissionScreens
         layer.InPosition = Vector3.Zero;
         layer.LineHeight = MissionLineHeight;
         Backdrop(go);
-        var panel = Panel(go, "Panel", MissionPanelSize).GameObject;
+        var panelRect = Panel(go, "Panel", MissionPanelSize);
+        CanvasFit.Of(panelRect);
+        var panel = panelRect.GameObject;
         layer.Title = Label(panel, "Title", null, new Vector2(0f, 255f), new Vector2(760f, 64f), 44, literal: "", style: FontStyle.Bold);
         var content = FullScreen("Content", panel).GameObject;
         layer.Content = content;
@@ -54,7 +56,9 @@ public static class MissionScreens
     {
         layer.LineHeight = MissionLineHeight;
         Backdrop(go);
-        var panel = Panel(go, "Panel", MissionPanelSize).GameObject;
+        var panelRect = Panel(go, "Panel", MissionPanelSize);
+        CanvasFit.Of(panelRect);
+        var panel = panelRect.GameObject;
         layer.Title = Label(panel, "Title", null, new Vector2(0f, 255f), new Vector2(800f, 64f), 44, literal: "", style: FontStyle.Bold);
         var status = FullScreen("MissionStatus", panel).GameObject;
         layer.MissionStatus = Fade(status, 1f, 3f);

@@ -27,8 +27,19 @@ public static class Music
     private static readonly int[] arpeggio = { 0, 1, 2, 3, 2, 1, 3, 2 };
 
     [KeepOnReset] private static AudioClip? clip;
+    [KeepOnReset] private static Task<AudioClip>? ahead;
 
-    public static AudioClip Clip => clip ??= Build();
+    /// <summary>The loop, built on first use, or taken from <see cref="BuildAhead"/> (waiting for it if need be).</summary>
+    public static AudioClip Clip => clip ??= ahead?.GetAwaiter().GetResult() ?? Build();
+
+    /// <summary>
+    /// Starts building the loop on a worker (tens of milliseconds of synthesis), so the home screen's music
+    /// player finds it ready; the loop is the same whichever thread builds it.
+    /// </summary>
+    public static void BuildAhead()
+    {
+        if (clip == null) ahead ??= Task.Run(Build);
+    }
 
     public static float LoopSeconds => chords.Length * BeatsPerChord * BeatSeconds;
 

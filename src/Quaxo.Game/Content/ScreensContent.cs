@@ -53,11 +53,15 @@ public static class ScreensContent
         var root = canvas.GameObject;
         // Built switched off, so that every component wakes with its fields set and its children in place.
         root.SetActive(false);
+        // The reference width follows the window's shape class, so square and tall windows get their own layout scale.
+        root.AddComponent<UIScaler>();
         if (UIEventSystem.Current == null) root.AddComponent<UIEventSystem>();
 
         var home = BuildHome(root);
         SelectorScreens.BuildSelectorScreens(home.GameObject);
+        ControlScreens.BuildControlsScreen(home.GameObject);
         var game = BuildGame(root);
+        root.AddComponent<MenuKeyNavigation>().GameScreen = game;
         BuildGameOver(root);
         BuildResults(root);
         BuildOrderReceived(root);
@@ -204,6 +208,7 @@ public static class ScreensContent
         view.Fader = Fade(go, 0f, 4f);
         Backdrop(go);
         view.Panel = Panel(go, "Panel", ServicesPanelSize);
+        CanvasFit.Of(view.Panel);
         view.ListPanelSize = ServicesPanelSize;
         view.AchievementPanelSize = AchievementsPanelSize;
         var panel = view.Panel.GameObject;

@@ -37,6 +37,7 @@ public sealed class DevelopmentTools
         // With every flock falling by itself, an early shot on purpose would only end games before a wave is cleared.
         if (Options.AutoPlay) AutoPlayer.Enable(scene.Root).EarlyShotsOnPurpose = !Options.AutoKill;
         if (Options.NewGame) NewGameAtStart.Enable(scene.Root);
+        if (Options.CardGallery) Development.CardGallery.Build(scene.Root);
     }
 
     /// <summary>The host's kill key went down.</summary>

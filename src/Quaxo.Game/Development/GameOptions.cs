@@ -11,6 +11,8 @@ public sealed record GameOptions
     public bool AutoKill { get; init; }
     /// <summary>Give the profile rewinds and coins once, so that misses can be retried.</summary>
     public bool DemoRetry { get; init; }
+    /// <summary>Show every selector card picture over the game (<see cref="CardGallery"/>).</summary>
+    public bool CardGallery { get; init; }
     /// <summary>When the run stops for its screenshot: see <see cref="ScreenshotTriggers.For"/>.</summary>
     public string? ScreenshotOn { get; init; }
 }

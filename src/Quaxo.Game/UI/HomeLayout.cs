@@ -84,11 +84,13 @@ public class HomeLayout : Component
         var anchorMax = builtAnchorMax;
         var pivot = builtPivot;
         var position = builtPosition;
+        float fit = 1f;
         switch (Piece)
         {
             case Part.MenuButton when !wide:
                 anchorMin = anchorMax = new Vector2(0.5f, 1f);
-                position = new Vector2((Index - (Count - 1) * 0.5f) * MenuButtonSpacing, NarrowMenuRowY);
+                fit = RowFit(size.X, (Count - 1) * MenuButtonSpacing + rect.SizeDelta.X);
+                position = new Vector2((Index - (Count - 1) * 0.5f) * MenuButtonSpacing * fit, NarrowMenuRowY);
                 break;
             case Part.SettingsCard when !wide:
                 anchorMin = anchorMax = pivot = new Vector2(0.5f, 1f);
@@ -98,7 +100,8 @@ public class HomeLayout : Component
                 position += CenterShift(size);
                 break;
             case Part.BottomButton when !wide:
-                position.X -= BottomRowX;
+                fit = RowFit(size.X, BottomRowSpan());
+                position.X = (position.X - BottomRowX) * fit;
                 break;
             case Part.CoinCounter when !wide:
                 anchorMin = anchorMax = pivot = new Vector2(1f, 1f);
@@ -109,6 +112,30 @@ public class HomeLayout : Component
         rect.AnchorMax = anchorMax;
         rect.Pivot = pivot;
         rect.AnchoredPosition = position;
+        if (Piece is Part.MenuButton or Part.BottomButton) rect.LocalScale = new Vector3(fit, fit, 1f);
+    }
+
+    /// <summary>The scale that fits a row of <paramref name="span"/> units into a canvas <paramref name="width"/> wide with a margin; at most 1.</summary>
+    public static float RowFit(float width, float span) => span <= 0f ? 1f : MathF.Min(1f, (width - Margin) / span);
+
+    /// <summary>From the left edge of the leftmost bottom button to the right edge of the rightmost, as built.</summary>
+    private float BottomRowSpan()
+    {
+        var parent = GameObject.Parent;
+        if (parent == null) return 0f;
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).GetComponent<HomeLayout>() is not { Piece: Part.BottomButton } l) continue;
+            // A button not started yet still stands where it was built.
+            var r = l.rect ?? l.GetComponent<RectTransform>();
+            if (r == null) continue;
+            float x = l.rect != null ? l.builtPosition.X : r.AnchoredPosition.X;
+            float half = r.SizeDelta.X * 0.5f;
+            min = MathF.Min(min, x - half);
+            max = MathF.Max(max, x + half);
+        }
+        return max > min ? max - min : 0f;
     }
 
     /// <summary>How far the centre column moves from where it was built, on a canvas of <paramref name="size"/>.</summary>

@@ -15,8 +15,6 @@ public class SlideInOutLayer : MenuLayer
     public const float MaxFrameTime = 0.03f;
     public const float StepTime = 0.016f;
     public const float FinalizeHideDelay = 1f;
-    /// <summary>The reference width the in positions are written for.</summary>
-    public const float ReferenceWidth = 800f;
 
     public Vector3 OutPosition;
     public Vector3 InPosition;
@@ -97,17 +95,9 @@ public class SlideInOutLayer : MenuLayer
     {
         rect ??= GameObject.GetComponent<RectTransform>();
         if (rect == null || position == null) return;
-        float k = ScreenRelativePos ? CanvasSizeFactor() : 1f;
+        float k = ScreenRelativePos ? RelativeSizeSetter.GetSizeFactor(GameObject, verticalBound: true) : 1f;
         var inPos = InPosition * k;
         var p = OutPosition + (inPos - OutPosition) * position.Value;
         rect.AnchoredPosition = new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>800 over the reference width of the nearest canvas scaler above; 1 without one.</summary>
-    public float CanvasSizeFactor()
-    {
-        var scaler = GameObject.GetComponentInParent<CanvasScaler>();
-        if (scaler == null || scaler.ReferenceResolution.X <= 0f) return 1f;
-        return ReferenceWidth / scaler.ReferenceResolution.X;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quaxo.Audio;
 using Quaxo.Engine;
 using Quaxo.Engine.Audio;
@@ -9,7 +10,8 @@ namespace Quaxo.Platform;
 
 /// <summary>
 /// The desktop window: feeds input, runs the engine's frame, draws it and plays its sounds until the window
-/// closes or the requested game time has passed. F11 or Alt+Enter toggles borderless full screen.
+/// closes or the requested game time has passed. The full-screen key (F11 unless rebound) or Alt+Enter toggles
+/// borderless full screen.
 /// </summary>
 public static class WindowHost
 {
@@ -27,7 +29,8 @@ public static class WindowHost
     /// <summary>What F1 does: the development kill key, when the run has one.</summary>
     public static Action? KillKey { get; set; }
 
-    public static int Run(AppOptions options, Action? beforeFrame = null)
+    /// <param name="opened">Runs once the window is open, before anything is built for it.</param>
+    public static int Run(AppOptions options, Action? beforeFrame = null, Action? opened = null)
     {
         Raylib.SetTraceLogLevel(AudioDevice.WindowLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -37,14 +40,25 @@ public static class WindowHost
             Log.Error("the window could not be opened (no display?); try --headless");
             return 1;
         }
+        StartupStats.Mark("window");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         AudioDevice.Open();
+        StartupStats.Mark("audio device");
+        try { opened?.Invoke(); }
+        catch
+        {
+            AudioDevice.Close();
+            Raylib.CloseWindow();
+            throw;
+        }
+        StartupStats.Mark("booted");
 
         var audio = new RaylibAudioBackend();
         var renderer = new Renderer();
         AudioListener.Backend = audio;
+        StartupStats.Mark("renderer");
         try
         {
             Loop(options, beforeFrame, renderer, audio);
@@ -73,7 +87,6 @@ public static class WindowHost
             bool closing = Raylib.WindowShouldClose() || QuitRequested;
             // A window closed by the player still leaves the requested picture behind: one more frame takes it.
             if (closing && (options.Screenshot == null || first)) break;
-            if (ToggleRequested()) Raylib.ToggleBorderlessWindowed();
             // Only on a change: the call allocates a closure each time it is made.
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) Runtime.SetApplicationFocus(focused = nowFocused);
@@ -82,23 +95,52 @@ public static class WindowHost
             Runtime.Screen.Width = w;
             Runtime.Screen.Height = h;
             input.Update(Runtime.Input, w, h);
+            if (Runtime.Input.GetKeyDown(Engine.Input.Key.FullScreen)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) KillKey?.Invoke();
             beforeFrame?.Invoke();
 
             double real = Raylib.GetFrameTime();
             double dt = first || real <= 0 ? FirstFrameTime : Math.Min(real, MaxFrameTime);
-            if (!first) FrameStats.Record(real);
+            bool measured = !first;
+            if (measured) FrameStats.Record(real);
             first = false;
+            long t0 = Stopwatch.GetTimestamp();
             Runtime.Frame(dt);
             audio.Update();
+            long t1 = Stopwatch.GetTimestamp();
 
             bool last = closing || (options.Seconds is { } limit && Runtime.Clock.Time + 1e-9 >= limit) || (StopWhen?.Invoke() ?? false);
             Raylib.BeginDrawing();
+            RenderCounters.BeginFrame();
             renderer.Draw(w, h);
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+            long t2 = Stopwatch.GetTimestamp();
+            // The swap waits for the software rasterizer to finish, then for the frame-rate cap.
             Raylib.EndDrawing();
+            long t3 = Stopwatch.GetTimestamp();
+            if (measured)
+            {
+                FrameStats.RecordWork(RenderCounters.DrawCalls, RenderCounters.Batches, RenderCounters.Triangles,
+                    Seconds(t1 - t0), Seconds(t2 - t1), Seconds(t3 - t2));
+            }
+            if (StartupStats.Pending) MarkStartup();
             if (last) break;
         }
+    }
+
+    private static double Seconds(long ticks) => (double)ticks / Stopwatch.Frequency;
+    private static bool firstDrawn;
+
+    /// <summary>After a frame is on screen: stamps the first one, and the first that shows the home screen.</summary>
+    private static void MarkStartup()
+    {
+        if (!firstDrawn)
+        {
+            firstDrawn = true;
+            StartupStats.Mark("first frame");
+        }
+        var home = Quaxo.Engine.Scene.GameObject.Find(Quaxo.Game.Content.ScreensContent.Home);
+        if (home?.GetComponent<Quaxo.Game.UI.MenuState>() is { IsActive: true }) StartupStats.HomeDrawn(Console.Out);
     }
 
     private static int ApplyFrameRate(int applied)
@@ -109,10 +151,6 @@ public static class WindowHost
         if (fps != applied) Raylib.SetTargetFPS(fps);
         return fps;
     }
-
-    private static bool ToggleRequested() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) ||
-        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     private static void SaveScreenshot(string file)
     {

@@ -15,7 +15,6 @@ internal sealed unsafe class FontSet : IDisposable
 {
     /// <summary>Glyphs are rasterised at this line height and scaled; mipmaps keep small text smooth.</summary>
     public const int BaseSize = 64;
-    private const int WhiteBlock = 16;
 
     private Font regular;
     private Font bold;
@@ -24,18 +23,16 @@ internal sealed unsafe class FontSet : IDisposable
 
     public FontSet()
     {
-        var codePoints = FontMetrics.CodePoints.ToArray();
-        bool okRegular = Load("Quaxo.Assets.DejaVuSans.ttf", codePoints, out regular);
-        bool okBold = Load("Quaxo.Assets.DejaVuSans-Bold.ttf", codePoints, out bold);
-        if (!okRegular || !okBold)
+        var bake = FontBake.Take();
+        if (!bake.Ok)
         {
-            if (okRegular) Raylib.UnloadFont(regular);
-            if (okBold) Raylib.UnloadFont(bold);
             regular = bold = Raylib.GetFontDefault();
             return;
         }
         ownsFonts = true;
-        ShareAtlas();
+        regular = bake.Regular;
+        bold = bake.Bold;
+        ShareAtlas(bake);
     }
 
     public Font Regular => regular;
@@ -43,52 +40,17 @@ internal sealed unsafe class FontSet : IDisposable
 
     public Font Get(FontStyle style) => style == FontStyle.Bold ? bold : regular;
 
-    private static bool Load(string resource, int[] codePoints, out Font font)
+    /// <summary>Uploads the baked atlas for both fonts and raylib's shapes.</summary>
+    private void ShareAtlas(FontBake bake)
     {
-        font = default;
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource);
-        if (stream == null)
-        {
-            Log.Error("font resource " + resource + " is missing; using raylib's default font");
-            return false;
-        }
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        font = Raylib.LoadFontFromMemory(".ttf", bytes, BaseSize, codePoints, codePoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount < codePoints.Length)
-        {
-            Log.Error("font " + resource + " did not load; using raylib's default font");
-            if (Raylib.IsFontValid(font)) Raylib.UnloadFont(font);
-            return false;
-        }
-        return true;
-    }
-
-    /// <summary>Regular atlas on top, bold below it, a white square at the bottom for shapes.</summary>
-    private void ShareAtlas()
-    {
-        var a = Raylib.LoadImageFromTexture(regular.Texture);
-        var b = Raylib.LoadImageFromTexture(bold.Texture);
-        int width = Math.Max(Math.Max(a.Width, b.Width), WhiteBlock);
-        int height = a.Height + b.Height + WhiteBlock;
-        var atlas = Raylib.GenImageColor(width, height, Color.Blank);
-        Raylib.ImageDraw(ref atlas, a, new Rectangle(0, 0, a.Width, a.Height), new Rectangle(0, 0, a.Width, a.Height), Color.White);
-        Raylib.ImageDraw(ref atlas, b, new Rectangle(0, 0, b.Width, b.Height), new Rectangle(0, a.Height, b.Width, b.Height), Color.White);
-        Raylib.ImageDrawRectangle(ref atlas, 0, a.Height + b.Height, WhiteBlock, WhiteBlock, Color.White);
-        shared = Raylib.LoadTextureFromImage(atlas);
-        Raylib.GenTextureMipmaps(ref shared);
+        shared = Raylib.LoadTextureFromImage(bake.Atlas);
         Raylib.SetTextureFilter(shared, TextureFilter.Trilinear);
-        Raylib.UnloadImage(atlas);
-        Raylib.UnloadImage(a);
-        Raylib.UnloadImage(b);
-        Raylib.UnloadTexture(regular.Texture);
-        Raylib.UnloadTexture(bold.Texture);
-        for (int i = 0; i < bold.GlyphCount; i++) bold.Recs[i].Y += a.Height;
+        Raylib.UnloadImage(bake.Atlas);
         regular.Texture = shared;
         bold.Texture = shared;
         // The inner part of the square, so filtering never reaches the glyphs around it.
-        int y = a.Height + b.Height;
-        Raylib.SetShapesTexture(shared, new Rectangle(WhiteBlock / 4, y + WhiteBlock / 4, WhiteBlock / 2, WhiteBlock / 2));
+        int y = bake.WhiteBlockY;
+        Raylib.SetShapesTexture(shared, new Rectangle(FontBake.WhiteBlock / 4, y + FontBake.WhiteBlock / 4, FontBake.WhiteBlock / 2, FontBake.WhiteBlock / 2));
     }
 
     public void Dispose()
@@ -96,9 +58,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (!ownsFonts) return;
         Raylib.SetShapesTexture(default, default); // back to raylib's own white pixel
         Raylib.UnloadTexture(shared);
-        Raylib.UnloadFontData(regular.Glyphs, regular.GlyphCount);
-        Raylib.UnloadFontData(bold.Glyphs, bold.GlyphCount);
-        Raylib.MemFree(regular.Recs);
-        Raylib.MemFree(bold.Recs);
+        FontBake.Free(regular);
+        FontBake.Free(bold);
     }
 }

@@ -16,6 +16,7 @@ internal sealed class MeshCache : IDisposable
     private sealed class Entry
     {
         public Mesh Mesh;
+        public bool OpaqueColors;
         public long LastUsed;
     }
 
@@ -25,15 +26,26 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => entries.Count;
 
-    public Mesh Get(MeshData data)
+    public Mesh Get(MeshData data) => Get(data, out _);
+
+    /// <summary>The GPU copy; <paramref name="opaqueColors"/> tells whether every vertex colour has full alpha.</summary>
+    public Mesh Get(MeshData data, out bool opaqueColors)
     {
         if (!entries.TryGetValue(data, out var e))
         {
-            e = new Entry { Mesh = Upload(data) };
+            e = new Entry { Mesh = Upload(data), OpaqueColors = AllOpaque(data.Colors) };
             entries.Add(data, e);
         }
         e.LastUsed = frame;
+        opaqueColors = e.OpaqueColors;
         return e.Mesh;
+    }
+
+    private static bool AllOpaque(Vector4[] colors)
+    {
+        for (int i = 0; i < colors.Length; i++)
+            if (colors[i].W < 1f) return false;
+        return true;
     }
 
     public void EndFrame()

@@ -46,6 +46,7 @@ internal sealed class Painter
             points[i + 1] = P(x + ex * ca - ey * sa, y + ex * sa + ey * ca);
         }
         Raylib.DrawTriangleFan(points, Segments + 2, C(color));
+        RenderCounters.Add2D(Segments);
     }
 
     public void Circle(float x, float y, float r, Vector4 color) => Ellipse(x, y, r, r, color);
@@ -64,7 +65,9 @@ internal sealed class Painter
             var p2 = P(x + MathF.Cos(a1) * outer, y + MathF.Sin(a1) * outer);
             var p3 = P(x + MathF.Cos(a1) * inner, y + MathF.Sin(a1) * inner);
             Raylib.DrawTriangle(p0, p1, p2, col);
+            RenderCounters.Add2D(1);
             Raylib.DrawTriangle(p0, p2, p3, col);
+            RenderCounters.Add2D(1);
         }
     }
 
@@ -73,7 +76,9 @@ internal sealed class Painter
         var col = C(color);
         var a = P(x0, y0); var b = P(x1, y0); var c = P(x1, y1); var d = P(x0, y1);
         Raylib.DrawTriangle(a, b, c, col);
+        RenderCounters.Add2D(1);
         Raylib.DrawTriangle(a, c, d, col);
+        RenderCounters.Add2D(1);
     }
 
     public void RoundRect(float x0, float y0, float x1, float y1, float r, Vector4 color)
@@ -101,6 +106,7 @@ internal sealed class Painter
             points[i] = P(x + MathF.Cos(a) * rx, y + MathF.Sin(a) * ry);
         }
         Raylib.DrawTriangleFan(points, n + 1, C(color));
+        RenderCounters.Add2D(n - 1);
     }
 
     /// <summary>A convex polygon from unit-space corners, in order.</summary>
@@ -109,10 +115,14 @@ internal sealed class Painter
         int n = Math.Min(corners.Length, points.Length);
         for (int i = 0; i < n; i++) points[i] = P(corners[i].X, corners[i].Y);
         Raylib.DrawTriangleFan(points, n, C(color));
+        RenderCounters.Add2D(n - 2);
     }
 
-    public void Tri(float ax, float ay, float bx, float by, float cx, float cy, Vector4 color) =>
+    public void Tri(float ax, float ay, float bx, float by, float cx, float cy, Vector4 color)
+    {
         Raylib.DrawTriangle(P(ax, ay), P(bx, by), P(cx, cy), C(color));
+        RenderCounters.Add2D(1);
+    }
 
     /// <summary>A line of a width in units, as a quad (raylib's lines use another draw mode and break the batch).</summary>
     public void Line(float ax, float ay, float bx, float by, float width, Vector4 color)
@@ -125,7 +135,9 @@ internal sealed class Painter
         var a0 = P(ax + n.X, ay + n.Y); var a1 = P(ax - n.X, ay - n.Y);
         var b0 = P(bx + n.X, by + n.Y); var b1 = P(bx - n.X, by - n.Y);
         Raylib.DrawTriangle(a0, a1, b1, col);
+        RenderCounters.Add2D(1);
         Raylib.DrawTriangle(a0, b1, b0, col);
+        RenderCounters.Add2D(1);
     }
 
     private static readonly Vector2[] pixelFan = new Vector2[Segments + 2];
@@ -140,6 +152,7 @@ internal sealed class Painter
             pixelFan[i + 1] = new Vector2(center.X + MathF.Cos(t) * rx, center.Y + MathF.Sin(t) * ry);
         }
         Raylib.DrawTriangleFan(pixelFan, Segments + 2, color);
+        RenderCounters.Add2D(Segments);
     }
 
     /// <summary>A star with <paramref name="tips"/> tips, the first pointing up.</summary>
@@ -154,11 +167,13 @@ internal sealed class Painter
             points[i + 1] = P(x + MathF.Cos(a) * r, y + MathF.Sin(a) * r);
         }
         Raylib.DrawTriangleFan(points, n + 2, C(color));
+        RenderCounters.Add2D(n);
     }
 
     /// <summary>Fills a screen-space fan (centre first) from an external list of pixel points.</summary>
     public static void Fan(ReadOnlySpan<Vector2> pixels, Color color)
     {
         for (int i = 1; i + 1 < pixels.Length; i++) Raylib.DrawTriangle(pixels[0], pixels[i], pixels[i + 1], color);
+        RenderCounters.Add2D(Math.Max(0, pixels.Length - 2));
     }
 }

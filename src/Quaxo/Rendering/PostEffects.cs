@@ -106,6 +106,8 @@ internal sealed class PostEffectRunner : IDisposable
             // Negative height: render textures are stored bottom up.
             Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
             Raylib.EndShaderMode();
+            RenderCounters.Batch();
+            RenderCounters.Add2D(2);
             if (!last)
             {
                 Raylib.EndTextureMode();

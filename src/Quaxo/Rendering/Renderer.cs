@@ -44,29 +44,29 @@ internal sealed class Renderer : IDisposable
             if (effects.Prepare(camera))
             {
                 Raylib.BeginTextureMode(effects.SceneTarget(width, height));
-                DrawWorld(camera, width, height);
+                DrawWorld(camera);
                 Raylib.EndTextureMode();
                 Raylib.ClearBackground(Color.Black);
                 effects.Apply();
             }
             else
             {
-                DrawWorld(camera, width, height);
+                DrawWorld(camera);
             }
         }
         ui.Draw(width, height);
         AdOverlay.Draw(width, height, fonts);
     }
 
-    private void DrawWorld(EngineCamera camera, int width, int height)
+    private void DrawWorld(EngineCamera camera)
     {
         Raylib.ClearBackground(ColorUtil.ToColor(RenderSettings.FogColor));
-        sky.Draw(camera, width, height);
-        world.Draw(camera);
+        world.Draw(camera, sky);
     }
 
     public void Dispose()
     {
+        ui.Dispose();
         effects.Dispose();
         sky.Dispose();
         world.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quaxo.Engine.Diagnostics;
+using Quaxo.Game.Content;
 
 namespace Quaxo.Rendering;
 
@@ -24,11 +25,12 @@ internal sealed partial class SpriteLibrary
 
     /// <summary>Width over height the sprite is drawn at when its proportions are kept.</summary>
     public static float Aspect(string name) =>
-        name.StartsWith("duck_", StringComparison.Ordinal) ? 1.6f : name == OrderSheet ? OrderSheetAspect : name == LeadPicture ? LeadPictureAspect : 1f;
+        name.StartsWith("duck_", StringComparison.Ordinal) ? 1.6f : name == OrderSheet ? OrderSheetAspect : name == LeadPicture ? LeadPictureAspect : CardScenes.IsCard(name) ? CardScenes.Aspect : 1f;
 
     /// <summary>Draws a sprite centred at a pixel point; <paramref name="halfSize"/> is the pixels per unit (half the short side).</summary>
     public void Draw(string name, Vector2 center, float halfSize, float rotation, Vector4 tint)
     {
+        if (CardScenes.IsCard(name) && DrawCard(name, center, halfSize, rotation, tint)) return;
         p.Begin(center, halfSize, rotation, tint);
         switch (name)
         {

@@ -12,9 +12,13 @@ namespace Quaxo.Rendering;
 /// its canvas, clipped by its masks, faded by its groups. Text is placed glyph by glyph at the engine's layout,
 /// so it lands exactly where the headless layout said.
 /// </summary>
-internal sealed class UIRenderer
+internal sealed class UIRenderer : IDisposable
 {
     private const int ShadowLayers = 6;
+    private const float FocusRingGap = 6f;
+    private const float FocusRingWidth = 4f;
+    private static readonly Color FocusRingColor = new(255, 214, 64, 255);
+    private static readonly Color FocusRingShadow = new(40, 30, 10, 140);
     private const float MinAlpha = 0.002f;
     // Where a text's rim copies sit around it, at the rim's width.
     private static readonly Vector2[] OutlineDirections =
@@ -30,6 +34,8 @@ internal sealed class UIRenderer
     private int screenHeight;
     private bool scissorOn;
     private Rect scissor;
+    // Text and shapes use different textures: each switch is another draw in the batch.
+    private bool lastWasText;
 
     public UIRenderer(FontSet fonts) => this.fonts = fonts;
 
@@ -40,11 +46,17 @@ internal sealed class UIRenderer
         screenHeight = height;
         list.Build();
         if (list.Count == 0) return;
+        // Pictures still to render go into their textures now, before any clipping is set.
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Graphic is Image { Sprite: { } sprite }) sprites.Prepare(sprite);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        lastWasText = false;
         for (int i = 0; i < list.Count; i++) DrawElement(list[i]);
         SetClip(false, default, 1f);
+        if (UIEventSystem.Current is { Focus.Visible: true } events) DrawFocusRing(events.Focus.FocusedRect);
         Rlgl.DrawRenderBatchActive();
+        RenderCounters.Batch();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -57,8 +69,20 @@ internal sealed class UIRenderer
         float shadowAlpha = g.ShadowColor.W * e.GroupAlpha * g.Color.W;
         if (color.W < MinAlpha && shadowAlpha < MinAlpha) return;
         SetClip(e.Clipped, e.Clip, e.ScaleFactor);
+        bool isText = g is Text;
+        if (isText != lastWasText) { RenderCounters.Batch(); lastWasText = isText; }
         if (g is Image img) DrawImage(img, e, color, shadowAlpha);
         else if (g is Text text) DrawText(text, e, color, shadowAlpha);
+    }
+
+    /// <summary>A bright rounded frame a little outside the focused control, over everything else.</summary>
+    private void DrawFocusRing(Rect pixels)
+    {
+        var r = new Rectangle(pixels.X - FocusRingGap, screenHeight - pixels.Y - pixels.Height - FocusRingGap,
+            pixels.Width + 2 * FocusRingGap, pixels.Height + 2 * FocusRingGap);
+        float roundness = Roundness(r, MathF.Min(r.Width, r.Height) * 0.3f);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, FocusRingWidth + 3f, FocusRingShadow);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, FocusRingWidth, FocusRingColor);
     }
 
     private Rectangle Pixels(Rect r, float k) => new(r.X * k, screenHeight - (r.Y + r.Height) * k, r.Width * k, r.Height * k);
@@ -67,7 +91,7 @@ internal sealed class UIRenderer
     {
         if (!clipped)
         {
-            if (scissorOn) { Raylib.EndScissorMode(); scissorOn = false; }
+            if (scissorOn) { Raylib.EndScissorMode(); RenderCounters.Batch(); scissorOn = false; }
             return;
         }
         if (scissorOn && clip == scissor) return;
@@ -111,7 +135,7 @@ internal sealed class UIRenderer
 
     private void SetClip(bool clipped, Rect clip, float k, bool force)
     {
-        if (force && scissorOn) { Raylib.EndScissorMode(); scissorOn = false; }
+        if (force && scissorOn) { Raylib.EndScissorMode(); RenderCounters.Batch(); scissorOn = false; }
         SetClip(clipped, clip, k);
     }
 
@@ -165,7 +189,7 @@ internal sealed class UIRenderer
             float x1 = MathF.Min(f.X + f.Width, c.X + c.Width), y1 = MathF.Min(f.Y + f.Height, c.Y + c.Height);
             f = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
         }
-        if (scissorOn) Raylib.EndScissorMode();
+        if (scissorOn) { Raylib.EndScissorMode(); RenderCounters.Batch(); }
         Raylib.BeginScissorMode((int)f.X, (int)f.Y, (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height));
         scissorOn = true;
         scissor = new Rect(float.NaN, 0, 0, 0); // forces the next masked element to set its own
@@ -242,9 +266,15 @@ internal sealed class UIRenderer
             for (int i = line.Start; i < end; i++)
             {
                 char c = s[i];
-                if (c != ' ' && c != '\u00A0') Raylib.DrawTextCodepoint(font, c, new Vector2(x, y), size, col);
+                if (c != ' ' && c != '\u00A0')
+                {
+                    Raylib.DrawTextCodepoint(font, c, new Vector2(x, y), size, col);
+                    RenderCounters.Add2D(2);
+                }
                 x += FontMetrics.Advance(c, bold) * layout.FontSize * sx;
             }
         }
     }
+
+    public void Dispose() => sprites.Dispose();
 }

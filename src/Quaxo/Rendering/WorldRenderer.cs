@@ -20,16 +20,12 @@ internal sealed class WorldRenderer : IDisposable
     private const int CullFaceBack = 1;
 
     private readonly MeshCache meshes = new();
-    private readonly RenderCulling culling = new();
-    private readonly List<VisibleRenderer> opaque = new();
-    private readonly List<VisibleRenderer> transparent = new();
-    // Cached delegates: sorting through an IComparer makes a new delegate on every call.
-    private static readonly Comparison<VisibleRenderer> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
-    private static readonly Comparison<VisibleRenderer> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly SceneDrawList drawList = new();
     private readonly Shader shader;
     private RlMaterial material;
     private readonly int locLightDir, locLightColor, locAmbient, locFog, locFogDensity, locViewPos, locUnlit;
     private float lastUnlit = -1f;
+    private bool blending;
 
     public WorldRenderer()
     {
@@ -53,24 +49,10 @@ internal sealed class WorldRenderer : IDisposable
     /// Picks what <paramref name="camera"/> draws this frame: its before-culling callbacks, the frustum test, then its
     /// before-rendering callbacks, so the camera is left at the angle it draws with. Call before <see cref="Draw"/>.
     /// </summary>
-    public void Cull(EngineCamera camera)
-    {
-        culling.CullFor(camera);
-        opaque.Clear();
-        transparent.Clear();
-        var visible = culling.Visible;
-        for (int i = 0; i < visible.Count; i++)
-        {
-            var item = visible[i];
-            if (item.Renderer.Transparent || item.Renderer.Material.Color.W < 1f) transparent.Add(item);
-            else opaque.Add(item);
-        }
-        opaque.Sort(NearFirst);
-        transparent.Sort(FarFirst);
-    }
+    public void Cull(EngineCamera camera) => drawList.Build(camera);
 
-    /// <summary>Draws what the last <see cref="Cull"/> kept.</summary>
-    public void Draw(EngineCamera camera)
+    /// <summary>Draws what the last <see cref="Cull"/> kept, the sky between the opaque and the transparent meshes.</summary>
+    public void Draw(EngineCamera camera, SkyRenderer sky)
     {
         var view = camera.WorldToCameraMatrix;
         var projection = ViewMatrices.Projection(camera);
@@ -86,9 +68,15 @@ internal sealed class WorldRenderer : IDisposable
         SetFrameUniforms(camera);
 
         DrawCalls = 0;
+        blending = true;
+        var opaque = drawList.Opaque;
+        var transparent = drawList.Transparent;
         for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
+        sky.DrawBehind(camera);
+        blending = true;
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
 
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceBack);
@@ -116,8 +104,18 @@ internal sealed class WorldRenderer : IDisposable
             lastUnlit = unlit;
         }
         unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.ToColor(m.Color); }
-        Raylib.DrawMesh(meshes.Get(r.Mesh!), material, ViewMatrices.ToRaylib(item.Model));
+        var mesh = meshes.Get(r.Mesh!, out bool opaqueColors);
+        // Blending reads every covered pixel back: a software rasterizer pays for it even where alpha is 1.
+        bool blend = r.Transparent || !opaqueColors || m.Color.W < 1f;
+        if (blend != blending)
+        {
+            if (blend) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            blending = blend;
+        }
+        Raylib.DrawMesh(mesh, material, ViewMatrices.ToRaylib(item.Model));
         DrawCalls++;
+        RenderCounters.Draw(r.Mesh!.TriangleCount);
         if (!zWrite) Rlgl.EnableDepthMask();
     }
 

@@ -208,4 +208,26 @@ public class SpotTerrainTests : TestBase
         Assert.Throws<ArgumentException>(() => Terrains.For("Moon"));
         Assert.Equal(4, parent.ChildCount);
     }
+
+    /// <summary>The start builds a land on a worker: it must come out as this thread would build it.</summary>
+    [Theory]
+    [MemberData(nameof(SpotNames))]
+    public async Task ALandBuiltAheadOnAWorkerIsTheLandBuiltHere(string spot)
+    {
+        var ahead = await Task.Run(() => Terrains.Build(spot));
+        var here = Terrains.Build(spot);
+        Assert.Equal(here.Meshes.Select(m => m.Name), ahead.Meshes.Select(m => m.Name));
+        for (int i = 0; i < here.Meshes.Count; i++)
+        {
+            Assert.Equal(here.Meshes[i].Mesh.Positions, ahead.Meshes[i].Mesh.Positions);
+            Assert.Equal(here.Meshes[i].Mesh.Colors, ahead.Meshes[i].Mesh.Colors);
+            Assert.Equal(here.Meshes[i].Mesh.Indices, ahead.Meshes[i].Mesh.Indices);
+        }
+        Assert.Equal(here.GetHeight(3f, 40f), ahead.GetHeight(3f, 40f));
+
+        // Asking for the land while (or after) it is built ahead gives the one kept land; unknown names are passed over.
+        Terrains.BuildAhead([spot, "NoSuchSpot"]);
+        Assert.Same(Terrains.For(spot), Terrains.For(spot));
+        Assert.Equal(here.Meshes[0].Mesh.Positions, Terrains.For(spot).Meshes[0].Mesh.Positions);
+    }
 }

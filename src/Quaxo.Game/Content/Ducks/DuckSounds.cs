@@ -23,6 +23,9 @@ public static class DuckSounds
 
     public static bool TryGet(string name, out AudioClip clip) => Table.TryGet(name, out clip);
 
+    /// <summary>Starts synthesising the duck sounds on a worker, so the first one asked for is ready.</summary>
+    public static void BuildAhead() => Table.BuildAhead();
+
     private static IReadOnlyDictionary<string, AudioClip> Make() => new Dictionary<string, AudioClip>(StringComparer.Ordinal)
     {
         ["WingBeat1"] = Finish("WingBeat1", WingBeat(seed: 11, cutoff: 700f, length: 0.12f), 0.6f),

@@ -37,6 +37,9 @@ public static partial class GunSounds
 
     public static bool TryGet(string name, out AudioClip clip) => Table.TryGet(name, out clip);
 
+    /// <summary>Starts synthesising the gun sounds on a worker, so the first one asked for is ready.</summary>
+    public static void BuildAhead() => Table.BuildAhead();
+
     private static IReadOnlyDictionary<string, AudioClip> Make() => new Dictionary<string, AudioClip>(StringComparer.Ordinal)
     {
         [GunShot20] = Finish(GunShot20, Shot(new ShotVoice(1.0f, 125f, 48f, 0.7f, 3200f, 0.28f, 2.2f, 101)), 0.95f),

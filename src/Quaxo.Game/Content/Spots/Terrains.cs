@@ -69,6 +69,21 @@ public static class Terrains
     public static TerrainData For(string reference) =>
         Cache.GetOrAdd(Check(reference).ReferenceName, r => new Lazy<TerrainData>(() => Build(r))).Value;
 
+    /// <summary>
+    /// Starts building the lands of <paramref name="references"/> on workers, so the first spot shown finds its
+    /// land ready. A land is the same whichever thread builds it (its scenery has its own seeded source), and
+    /// asking for one still being built waits for it; one that fails to build fails again where it is asked for.
+    /// </summary>
+    public static void BuildAhead(IEnumerable<string> references)
+    {
+        foreach (var reference in references)
+        {
+            if (SpotCatalog.Current.Find(reference) == null) continue;
+            var land = Cache.GetOrAdd(reference, r => new Lazy<TerrainData>(() => Build(r)));
+            if (!land.IsValueCreated) _ = Task.Run(() => _ = land.Value);
+        }
+    }
+
     /// <summary>Builds the spot's land afresh.</summary>
     public static TerrainData Build(string reference)
     {
