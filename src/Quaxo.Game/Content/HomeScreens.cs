@@ -149,7 +149,8 @@ public static class HomeScreens
         var label = play.GameObject.FindChild("Label")!.GetComponent<RectTransform>()!;
         label.SizeDelta = new Vector2(-110f, -8f);
         label.AnchoredPosition = new Vector2(30f, 0f);
-        var statistics = TextButton(go, "StatisticsButton", "Statistics", new Vector2(-60f, -122f), new Vector2(260f, 52f), null, QuietButtonColor);
+        // Beside the play button, so the column is no taller than the low canvases leave room for.
+        var statistics = TextButton(go, "StatisticsButton", "Statistics", new Vector2(-311f, -30f), new Vector2(150f, 64f), null, QuietButtonColor);
         HomeLayout.Of(statistics.RectTransform, HomeLayout.Part.CenterItem);
         StateSwitcher.BindActivate(statistics, StatisticsState.StateName);
     }

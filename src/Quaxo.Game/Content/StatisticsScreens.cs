@@ -49,7 +49,9 @@ public static class StatisticsScreens
         layer.OutPosition = new Vector3(0f, -800f, 0f);
         layer.InPosition = Vector3.Zero;
         Backdrop(go);
-        var panel = Panel(go, "Panel", PanelSize).GameObject;
+        var panelRect = Panel(go, "Panel", PanelSize);
+        CanvasFit.Of(panelRect);
+        var panel = panelRect.GameObject;
         Label(panel, "Title", "Statistics", new Vector2(0f, 272f), new Vector2(700f, 60f), 42, style: FontStyle.Bold);
         BuildRows(panel, layer);
         BuildDucks(panel, layer);
