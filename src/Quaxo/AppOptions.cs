@@ -113,7 +113,7 @@ public sealed class AppOptions
                 {
                     var v = Next();
                     if (!Quaxo.Game.Development.ScreenshotTriggers.IsKnown(v))
-                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead or state:NAME, not '{v}'"; return null; }
+                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, trigger-shoot or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
                 }
