@@ -68,6 +68,7 @@ public static class ScreensContent
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
         BuildMissionScreens(root);
         StatisticsScreens.BuildStatisticsScreen(root);
+        SocialScreens.BuildDuckCartel(root);
         var reminder = BuildTapReminder(root);
         home.TouchBlocker = BuildTouchBlocker(root);
         SingleLine(root);
@@ -76,6 +77,7 @@ public static class ScreensContent
 
         root.SetActive(true);
         PopupLayouts.Build(root);
+        SocialScreens.BuildOverlays(root);
         return new Screens(root, game, reminder);
     }
 
@@ -221,6 +223,7 @@ public static class ScreensContent
         BuildAchievementRows(panel, view);
         var close = TextButton(panel, "CloseButton", "Close", new Vector2(0f, 45f), new Vector2(200f, 56f), view.Close, QuietButtonColor);
         close.RectTransform.AnchorMin = close.RectTransform.AnchorMax = Bottom;
+        SocialScreens.AddSignInButton(panel, close);
         return view;
     }
 
