@@ -105,6 +105,7 @@ public static class Program
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
+        Platform.WindowHost.ClockStart = System.Diagnostics.Stopwatch.GetTimestamp();
         StartupStats.Mark("boot");
     }
 
