@@ -69,7 +69,8 @@ public sealed class AppOptions
         "                         half-way through the first shot word's life (word), coins flying to the counter\n" +
         "                         (payout; payout-bonus waits for an invoice with its streak bonus), the tutorial's\n" +
         "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
-        "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
+        "                         lead (lead), a score shared from the results with its picture saved (share)\n" +
+        "                         or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
         "  --frame-stats          print the frame rate, 95th-percentile frame time, draw calls, triangles and\n" +
@@ -107,7 +108,7 @@ public sealed class AppOptions
                 {
                     var v = Next();
                     if (!Quaxo.Game.Development.ScreenshotTriggers.IsKnown(v))
-                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead or state:NAME, not '{v}'"; return null; }
+                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, share or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
                 }

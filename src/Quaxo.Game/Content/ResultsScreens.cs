@@ -73,6 +73,7 @@ public static class ResultsScreens
         stars.Star1 = Sprite(panel, "Star1", "star_empty", new Vector2(-70f, -92f), new Vector2(60f, 60f));
         stars.Star2 = Sprite(panel, "Star2", "star_empty", new Vector2(0f, -92f), new Vector2(60f, 60f));
         stars.Star3 = Sprite(panel, "Star3", "star_empty", new Vector2(70f, -92f), new Vector2(60f, 60f));
+        SocialScreens.AddShare(go);
     }
 
     private static void BuildPerfectsInRow(GameObject go, PerfectsInRowLayer layer)

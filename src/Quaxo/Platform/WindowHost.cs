@@ -83,6 +83,10 @@ public static class WindowHost
     private static void Loop(AppOptions options, Action? beforeFrame, Renderer renderer, RaylibAudioBackend audio)
     {
         var input = new InputBackend();
+        // The share sheet saves a picture of the frame it was opened over, and copies its text to the clipboard.
+        var share = Runtime.Services.ShareSheet;
+        share.CanCapture = true;
+        share.Clipboard = Raylib.SetClipboardText;
         int appliedFps = int.MinValue;
         bool first = true;
         bool focused = true;
@@ -119,6 +123,8 @@ public static class WindowHost
             Raylib.BeginDrawing();
             RenderCounters.BeginFrame();
             renderer.Draw(w, h);
+            if (Runtime.Services.ShareSheet.PendingCapturePath is { } sharePicture)
+                Runtime.Services.ShareSheet.CaptureFinished(SaveScreenshot(sharePicture));
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             long t2 = Stopwatch.GetTimestamp();
             // The swap waits for the software rasterizer to finish, then for the frame-rate cap.
@@ -167,7 +173,7 @@ public static class WindowHost
         return fps;
     }
 
-    private static void SaveScreenshot(string file)
+    private static bool SaveScreenshot(string file)
     {
         try
         {
@@ -181,10 +187,12 @@ public static class WindowHost
             Raylib.UnloadImage(image);
             if (ok) Log.Info("screenshot saved to " + full);
             else Log.Error("could not save the screenshot to " + full);
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("could not save the screenshot to " + file + ": " + e.Message);
+            return false;
         }
     }
 }
