@@ -52,9 +52,13 @@ public static class WindowHost
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         AudioDevice.Open();
         StartupStats.Mark("audio device");
+        // Shaders and font textures need only the window and its context: built while the game may still be booting.
+        var renderer = new Renderer();
+        StartupStats.Mark("renderer");
         try { opened?.Invoke(); }
         catch
         {
+            renderer.Dispose();
             AudioDevice.Close();
             Raylib.CloseWindow();
             throw;
@@ -62,9 +66,7 @@ public static class WindowHost
         StartupStats.Mark("booted");
 
         var audio = new RaylibAudioBackend();
-        var renderer = new Renderer();
         AudioListener.Backend = audio;
-        StartupStats.Mark("renderer");
         try
         {
             Loop(options, beforeFrame, renderer, audio);
