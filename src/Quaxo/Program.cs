@@ -33,6 +33,7 @@ public static class Program
         }
 
         StartupStats.Enabled = options.StartupStats;
+        if (!options.Headless && !options.DumpSave) StartupJit.Start();
         // The fonts' glyphs rasterise on workers while the game boots and the window opens.
         if (!options.Headless && !options.DumpSave) Rendering.FontBake.Start();
         if (options.DataDir != null) DataFolder.Path = options.DataDir;

@@ -137,7 +137,7 @@ public static class WindowHost
                 FrameStats.RecordWork(RenderCounters.DrawCalls, RenderCounters.Batches, RenderCounters.Triangles,
                     Seconds(t1 - t0), Seconds(t2 - t1), Seconds(t3 - t2));
             }
-            if (StartupStats.Pending) MarkStartup();
+            if (StartupStats.Pending || StartupJit.Recording) MarkStartup();
             if (last) break;
         }
     }
@@ -163,7 +163,9 @@ public static class WindowHost
             firstDrawn = true;
             StartupStats.Mark("first frame");
         }
-        if (StartupStats.FirstScreenShown()) StartupStats.HomeDrawn(Console.Out);
+        if (!StartupStats.FirstScreenShown()) return;
+        StartupStats.HomeDrawn(Console.Out);
+        StartupJit.Stop();
     }
 
     private static int ApplyFrameRate(int applied)
