@@ -47,6 +47,7 @@ public static class ResultsScreens
         {
             FadeLayer<ResultsLayer>("Results", MenuLayerMask.Center, BuildResultsPanel, 2f),
             FadeLayer<PerfectsInRowLayer>("PerfectsInRow", MenuLayerMask.Center, BuildPerfectsInRow, 2f),
+            SaveReplayContent.Layer(),
             // Both ways on lead to the cook's order, which pays for the ducks.
             ResultsContinueBarLayer(),
             FullLayer<ResultsTapToContinue>("TapToContinue", MenuLayerMask.Bottom, (l, t) => BuildTapToContinue(l, t, OrderReceived)),

@@ -25,6 +25,8 @@ public static class WindowHost
 
     /// <summary>When set, the run ends (and saves the screenshot) at the first frame where it holds.</summary>
     public static Func<bool>? StopWhen { get; set; }
+    /// <summary>A recorded game plays back: one fixed step a frame, and the mouse and keys do not reach the game.</summary>
+    public static bool Replaying { get; set; }
 
     /// <summary>What F1 does: the development kill key, when the run has one.</summary>
     public static Action? KillKey { get; set; }
@@ -101,18 +103,21 @@ public static class WindowHost
             if (closing && (options.Screenshot == null || first)) break;
             // Only on a change: the call allocates a closure each time it is made.
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused) Runtime.SetApplicationFocus(focused = nowFocused);
+            // A focus loss pauses the game: in a replay it is not the recorded player's, so it stays out.
+            if (nowFocused != focused && !Replaying) Runtime.SetApplicationFocus(focused = nowFocused);
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Runtime.Screen.Width = w;
             Runtime.Screen.Height = h;
-            input.Update(Runtime.Input, w, h);
-            if (Runtime.Input.GetKeyDown(Engine.Input.Key.FullScreen)) Raylib.ToggleBorderlessWindowed();
+            if (!Replaying) input.Update(Runtime.Input, w, h);
+            if (!Replaying && Runtime.Input.GetKeyDown(Engine.Input.Key.FullScreen)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) KillKey?.Invoke();
             beforeFrame?.Invoke();
 
             double real = Raylib.GetFrameTime();
-            double dt = FrameDelta(first, real, ClockStart == 0 ? 0 : Seconds(Stopwatch.GetTimestamp() - ClockStart));
+            // A replay plays its recorded steps one per frame, whatever the window's pace; the first frame too.
+            double dt = Replaying ? Runtime.Clock.FixedDeltaTime
+                : FrameDelta(first, real, ClockStart == 0 ? 0 : Seconds(Stopwatch.GetTimestamp() - ClockStart));
             bool measured = !first;
             if (measured) FrameStats.Record(real);
             first = false;
