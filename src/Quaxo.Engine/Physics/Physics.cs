@@ -112,7 +112,7 @@ public static partial class Physics
 
     private static void CollectBodies(GameObject go)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (go.SubtreeBodies == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Rigidbody rb && rb.IsActiveAndEnabled) stepBodies.Add(rb);

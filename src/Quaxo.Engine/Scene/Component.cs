@@ -10,6 +10,7 @@ public abstract class Component
     private bool enabled = true;
     internal bool Awoken;
     internal bool Started;
+    internal bool StartQueued;
     internal bool EnabledCalled;
     internal bool Destroyed;
     internal readonly ComponentTraits Traits;
@@ -62,7 +63,7 @@ public abstract class Component
 internal sealed class ComponentTraits
 {
     private static readonly ConcurrentDictionary<Type, ComponentTraits> Cache = new();
-    public bool HasUpdate, HasLateUpdate, HasFixedUpdate, HasFocus;
+    public bool HasUpdate, HasLateUpdate, HasFixedUpdate, HasFocus, IsBody;
 
     public static ComponentTraits Of(Type t) => Cache.GetOrAdd(t, static type => new ComponentTraits
     {
@@ -70,6 +71,7 @@ internal sealed class ComponentTraits
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate)),
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
         HasFocus = Overrides(type, nameof(Component.OnApplicationFocus)),
+        IsBody = typeof(Physics.Rigidbody).IsAssignableFrom(type),
     });
 
     private static bool Overrides(Type type, string name)

@@ -9,6 +9,10 @@ public sealed class GameObject
     private bool activeInHierarchy;
     private GameObject? parent;
 
+    // Components on this object and below it that the step's walks call, so that a walk can pass over a whole
+    // subtree holding none. They count what the lists hold, whatever its state: the walks still check that.
+    internal int SubtreeFixedUpdates, SubtreeUpdates, SubtreeLateUpdates, SubtreeBodies;
+
     public GameObject(string name = "GameObject", GameObject? parent = null)
     {
         Name = name;
@@ -59,6 +63,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("component already attached");
         component.GameObject = this;
         components.Add(component);
+        CountInSubtree(component.Traits, 1);
         if (activeInHierarchy)
         {
             component.Awoken = true;
@@ -152,10 +157,10 @@ public sealed class GameObject
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cycle in hierarchy");
         var pos = Transform.Position;
         var rot = Transform.Rotation;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) { parent.children.Remove(this); parent.CountSubtreeOf(this, -1); }
         else Runtime.Scenes.DetachRoot(this);
         parent = newParent;
-        if (parent != null) { parent.children.Add(this); Persistent = false; }
+        if (parent != null) { parent.children.Add(this); parent.CountSubtreeOf(this, 1); Persistent = false; }
         else Runtime.Scenes.AttachRoot(this);
         if (worldPositionStays) { Transform.Position = pos; Transform.Rotation = rot; }
         else Transform.MarkDirty();
@@ -237,7 +242,7 @@ public sealed class GameObject
         IsDestroyed = true;
         for (int i = 0; i < components.Count; i++) DestroyComponentNow(components[i]);
         activeInHierarchy = false;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) { parent.children.Remove(this); parent.CountSubtreeOf(this, -1); }
         else Runtime.Scenes.DetachRoot(this);
         parent = null;
     }
@@ -248,7 +253,31 @@ public sealed class GameObject
         if (c.EnabledCalled) CallDisable(c);
         c.Destroyed = true;
         if (c.Awoken) c.OnDestroy();
-        if (!IsDestroyed) components.Remove(c);
+        if (!IsDestroyed && components.Remove(c)) CountInSubtree(c.Traits, -1);
+    }
+
+    private void CountInSubtree(ComponentTraits traits, int sign)
+    {
+        int f = traits.HasFixedUpdate ? sign : 0, u = traits.HasUpdate ? sign : 0, l = traits.HasLateUpdate ? sign : 0, b = traits.IsBody ? sign : 0;
+        if ((f | u | l | b) != 0) AddToSubtreeCounts(f, u, l, b);
+    }
+
+    /// <summary>A child's whole subtree joins (+1) or leaves (−1) this object's and its ancestors' counts.</summary>
+    private void CountSubtreeOf(GameObject child, int sign)
+    {
+        int f = child.SubtreeFixedUpdates * sign, u = child.SubtreeUpdates * sign, l = child.SubtreeLateUpdates * sign, b = child.SubtreeBodies * sign;
+        if ((f | u | l | b) != 0) AddToSubtreeCounts(f, u, l, b);
+    }
+
+    private void AddToSubtreeCounts(int f, int u, int l, int b)
+    {
+        for (var o = this; o != null; o = o.parent)
+        {
+            o.SubtreeFixedUpdates += f;
+            o.SubtreeUpdates += u;
+            o.SubtreeLateUpdates += l;
+            o.SubtreeBodies += b;
+        }
     }
 
     public static GameObject? Find(string name) => Runtime.Scenes.FindObject(name);

@@ -50,7 +50,17 @@ public sealed class SceneManager
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
     }
 
-    internal void QueueStart(Component c) => startQueue.Add(c);
+    /// <summary>
+    /// Queues the component's start once: one enabled and disabled again and again before a step (a pooled object
+    /// taken and returned many times) would otherwise fill the queue with copies of itself.
+    /// </summary>
+    internal void QueueStart(Component c)
+    {
+        if (c.StartQueued) return;
+        c.StartQueued = true;
+        startQueue.Add(c);
+    }
+
     internal void QueueDestroy(GameObject go) => destroyQueue.Add(go);
     internal void QueueDestroy(Component c) => destroyComponentQueue.Add(c);
 
@@ -63,6 +73,7 @@ public sealed class SceneManager
             for (int i = 0; i < startBatch.Count; i++)
             {
                 var c = startBatch[i];
+                c.StartQueued = false;
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 c.Start();
@@ -95,7 +106,7 @@ public sealed class SceneManager
 
     private static void WalkFixed(GameObject go)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (go.SubtreeFixedUpdates == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -108,7 +119,7 @@ public sealed class SceneManager
 
     private static void WalkUpdate(GameObject go)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (go.SubtreeUpdates == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -121,7 +132,7 @@ public sealed class SceneManager
 
     private static void WalkLate(GameObject go)
     {
-        if (!go.ActiveInHierarchy) return;
+        if (go.SubtreeLateUpdates == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -189,6 +200,7 @@ public sealed class SceneManager
     {
         for (int i = roots.Count - 1; i >= 0; i--) roots[i].DestroyNow();
         roots.Clear();
+        for (int i = 0; i < startQueue.Count; i++) startQueue[i].StartQueued = false;
         startQueue.Clear();
         destroyQueue.Clear();
         destroyComponentQueue.Clear();

@@ -10,6 +10,10 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool dirty = true;
+    private Quaternion rotation = Quaternion.Identity;
+    private bool rotationDirty = true;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseDirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -56,7 +60,18 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (inverseDirty)
+            {
+                worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -66,7 +81,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * localRotation) : localRotation;
+        get
+        {
+            if (rotationDirty)
+            {
+                rotation = Parent is { } p ? Quaternion.Normalize(p.Rotation * localRotation) : localRotation;
+                rotationDirty = false;
+            }
+            return rotation;
+        }
         set => LocalRotation = Parent is { } p ? Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value) : value;
     }
 
@@ -111,8 +134,12 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
-        if (dirty) { MarkChildrenDirty(); return; }
+        // A transform with nothing cached has nothing cached below it either: every world value below is worked
+        // out through this one's (the inverse through the matrix), so there is no need to walk down again.
+        if (dirty && rotationDirty && inverseDirty) return;
         dirty = true;
+        rotationDirty = true;
+        inverseDirty = true;
         MarkChildrenDirty();
     }
 

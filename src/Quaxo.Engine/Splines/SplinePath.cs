@@ -72,7 +72,19 @@ public sealed class SplinePath
         return segmentStartFraction[waypoint];
     }
 
-    public Vector3 GetPosition(float fraction) => Sample(fraction).Position;
+    /// <summary>As <see cref="Sample"/>'s position, without working out the tangent and rotation it does not need.</summary>
+    public Vector3 GetPosition(float fraction)
+    {
+        EnsureBuilt();
+        float f = Math.Clamp(float.IsNaN(fraction) ? 0f : fraction, 0f, 1f);
+        int n = waypoints.Count;
+        if (n == 0) return Vector3.Zero;
+        if (n == 1 || totalLength <= 0f) return points[0];
+        int seg = FindSegment(f);
+        float distance = f * totalLength;
+        return Evaluate(seg, SegmentParameter(seg, distance - segmentStart[seg]));
+    }
+
     public Quaternion GetRotation(float fraction) => Sample(fraction).Rotation;
     /// <summary>d(position)/d(fraction): unit tangent × <see cref="TotalLength"/>; divide by the seconds the whole path takes for units per second.</summary>
     public Vector3 GetVelocity(float fraction) => Sample(fraction).Velocity;

@@ -81,10 +81,13 @@ public partial class AimPathLookAtSource
     public static float LimitRaiseTime(float raiseTime, float firstShotTime)
         => firstShotTime > 1.5f ? MathF.Min(raiseTime, firstShotTime - 0.3f) : raiseTime;
 
-    /// <summary>Cancels the missed-shot watch and, unless the gun is holstered, shoulders it.</summary>
+    /// <summary>Cancels the missed-shot watch and the last kill's put-down and, unless the gun is holstered, shoulders it.</summary>
     public void Raise()
     {
         Runtime.Delayed.Cancel(CheckIfMissedTheShotTag);
+        // A quick next flock can come up before the last kill's put-down is due; lowering then would hold the gun
+        // down (or queue it down behind the pump) for the whole swing, and no shot could be fired at this flock.
+        Runtime.Delayed.Cancel(DuckHuntGameState.PutDownTag);
         var gun = Gun;
         if (gun != null && !gun.IsHolstered) gun.Mount();
     }

@@ -144,12 +144,14 @@ public sealed class ShotSimulator
             keyFrames.Add(new ShotStringVisual.KeyFrame(forward.Position, TimePassed, radius));
             // Counted in whole steps so that 75 steps of 0.02 s end the flight at 1.5 s exactly.
             TimePassed = ++steps * dt;
+            // Read once a step: only the hit tests below, through a kill's listeners, could move the shooter.
+            var origin = shooter.Transform.Position;
             for (int g = 0; g < GroupCount; g++)
             {
                 ref var group = ref groups[g];
                 if (!group.Consumed) UpdateGroup(ref group, dt);
                 // A spent group's spread only matters for the forward group's key frame radius.
-                if (!group.Consumed || g == ForwardGroup) GetSpread(group, g, out radii[g], out radiiMax[g]);
+                if (!group.Consumed || g == ForwardGroup) GetSpread(group, g, origin, dt, out radii[g], out radiiMax[g]);
             }
             radius = radii[ForwardGroup];
             int reachable = proxies.Move(steps, dt, groups, radii, radiiMax);
@@ -189,11 +191,13 @@ public sealed class ShotSimulator
     /// where it will be after the next fixed step (gauge and choke do not widen that one).
     /// </summary>
     public void GetSpread(in ShotGroup shotGroup, int group, out float radius, out float radiusMax)
+        => GetSpread(shotGroup, group, shooter.Transform.Position, Runtime.Clock.FixedDeltaTime, out radius, out radiusMax);
+
+    private void GetSpread(in ShotGroup shotGroup, int group, Vector3 origin, float dt, out float radius, out float radiusMax)
     {
-        var origin = shooter.Transform.Position;
         float k = SpreadCoefficient(group);
         float d = Vector3.Distance(origin, shotGroup.Position);
-        float dNext = Vector3.Distance(origin, shotGroup.Position + shotGroup.Velocity * Runtime.Clock.FixedDeltaTime);
+        float dNext = Vector3.Distance(origin, shotGroup.Position + shotGroup.Velocity * dt);
         radius = DifficultyModifier * GaugeModifier * ChokeModifier * Yards(d) * k;
         radiusMax = DifficultyModifier * Yards(dNext) * k;
     }

@@ -33,6 +33,8 @@ public sealed class TargetProxies
     private readonly List<FlyingDuck> proxyBirds = new(8);
     private ProxyTrack[] tracks = new ProxyTrack[8];
     private Vector3 parking;
+    private float[] sweep = new float[ShotSimulator.GroupCount];
+    private float[] offsets = new float[ShotSimulator.GroupCount];
 
     /// <summary>
     /// A proxy for every bird still alive: a dead bird falls (or has left) and is no longer where its path would
@@ -80,12 +82,25 @@ public sealed class TargetProxies
     {
         float time = step * dt;
         float pointOfImpact = MathF.Abs(ShotSimulator.PointOfImpact);
+        // The parts of each group's limit that do not depend on the proxy, summed in the same order once a step.
+        if (sweep.Length < groups.Length)
+        {
+            sweep = new float[groups.Length];
+            offsets = new float[groups.Length];
+        }
+        for (int g = 0; g < groups.Length; g++)
+        {
+            ref readonly var group = ref groups[g];
+            if (group.Consumed) continue;
+            sweep[g] = Vector3.Distance(group.Position, group.PreviousPosition) + radii[g] + radiiMax[g];
+            offsets[g] = 3f * (pointOfImpact * radii[g]);
+        }
         int reachable = 0;
         for (int i = 0; i < proxies.Count; i++)
         {
             ref var track = ref tracks[i];
             var proxy = proxies[i];
-            int groupsMeeting = GroupsThatMayMeet(track, time, pointOfImpact, groups, radii, radiiMax);
+            int groupsMeeting = GroupsThatMayMeet(track, time, groups, sweep, offsets);
             if (groupsMeeting == 0)
             {
                 if (!track.Parked) proxy.Transform.Position = parking;
@@ -108,8 +123,8 @@ public sealed class TargetProxies
     /// sweep counts a contact only nearer than the longer of its segment and its radius, so the proxy must lie
     /// within that plus both spheres (and the point-of-impact offset) of where the group set out from.
     /// </summary>
-    private static int GroupsThatMayMeet(in ProxyTrack track, float time, float pointOfImpact, ReadOnlySpan<ShotGroup> groups,
-        ReadOnlySpan<float> radii, ReadOnlySpan<float> radiiMax)
+    private static int GroupsThatMayMeet(in ProxyTrack track, float time, ReadOnlySpan<ShotGroup> groups,
+        ReadOnlySpan<float> sweep, ReadOnlySpan<float> offsets)
     {
         float reach = track.Reach * time + ReachSlack;
         int groupsMeeting = 0;
@@ -117,8 +132,7 @@ public sealed class TargetProxies
         {
             ref readonly var group = ref groups[g];
             if (group.Consumed) continue;
-            float offset = pointOfImpact * radii[g];
-            float limit = Vector3.Distance(group.Position, group.PreviousPosition) + radii[g] + radiiMax[g] + track.Radius + 3f * offset;
+            float limit = sweep[g] + track.Radius + offsets[g];
             if (Vector3.Distance(track.PathStart, group.PreviousPosition) - reach < limit) groupsMeeting |= 1 << g;
         }
         return groupsMeeting;

@@ -47,6 +47,102 @@ public class SceneTests : TestBase
         Assert.Null(root.FindChild("a"));
     }
 
+    private sealed class FixedOnly : Component
+    {
+        public string Id = "";
+        public override void FixedUpdate() => Probe.Calls.Add(Id + ":fixed");
+    }
+
+    private static (int Fixed, int Update, int Late, int Bodies) Recount(GameObject go)
+    {
+        int f = 0, u = 0, l = 0, b = 0;
+        foreach (var c in go.Components)
+        {
+            if (c.Traits.HasFixedUpdate) f++;
+            if (c.Traits.HasUpdate) u++;
+            if (c.Traits.HasLateUpdate) l++;
+            if (c.Traits.IsBody) b++;
+        }
+        foreach (var child in go.Children)
+        {
+            var r = Recount(child);
+            f += r.Fixed; u += r.Update; l += r.Late; b += r.Bodies;
+        }
+        Assert.Equal((f, u, l, b), (go.SubtreeFixedUpdates, go.SubtreeUpdates, go.SubtreeLateUpdates, go.SubtreeBodies));
+        return (f, u, l, b);
+    }
+
+    /// <summary>
+    /// The step's walks pass over subtrees without components to call; components added under such a subtree, moved
+    /// into one or out of one, and destroyed with their objects are called or left exactly as a full walk would.
+    /// </summary>
+    [Fact]
+    public void WalksPassOverEmptySubtreesAndFollowEveryChangeOfTheTree()
+    {
+        Probe.Calls.Clear();
+        var root = new GameObject("root");
+        var empty = new GameObject("empty", root);
+        var deep = new GameObject("deep", new GameObject("mid", empty));
+        var busy = new GameObject("busy", root);
+        var mover = new GameObject("mover", busy);
+        mover.AddComponent(new FixedOnly { Id = "m" });
+        busy.AddComponent(new FixedOnly { Id = "b" });
+        new GameObject("plain", root).AddComponent<Quaxo.Engine.Physics.Rigidbody>();
+
+        string Step()
+        {
+            Probe.Calls.Clear();
+            Runtime.Step();
+            Recount(root);
+            return string.Join(",", Probe.Calls);
+        }
+
+        Assert.Equal("b:fixed,m:fixed", Step());
+        deep.AddComponent(new FixedOnly { Id = "d" });
+        Assert.Equal("d:fixed,b:fixed,m:fixed", Step());
+        mover.SetParent(deep);
+        Assert.Equal("d:fixed,m:fixed,b:fixed", Step());
+        deep.Transform.Parent!.GameObject.SetParent(busy);
+        Assert.Equal("b:fixed,d:fixed,m:fixed", Step());
+        GameObject.Destroy(deep.GetComponent<FixedOnly>()!);
+        Assert.Equal("b:fixed,d:fixed,m:fixed", Step());
+        Assert.Equal("b:fixed,m:fixed", Step());
+        GameObject.Destroy(deep);
+        Step();
+        Assert.Equal("b:fixed", Step());
+        Assert.Equal((1, 0, 0, 1), Recount(root));
+    }
+
+    /// <summary>
+    /// A pooled object taken and returned again and again between steps (as the shot tester's proxies are, at every
+    /// prediction) waits once in the start queue: the queue neither grows with each take nor starts it twice.
+    /// </summary>
+    [Fact]
+    public void AnObjectEnabledAgainAndAgainBeforeAStepIsQueuedToStartOnce()
+    {
+        Probe.Calls.Clear();
+        var go = new GameObject("pooled");
+        var starts = go.AddComponent(new StartCounter());
+        go.AddComponent(new FixedOnly { Id = "p" });
+        for (int i = 0; i < 100; i++) { go.SetActive(false); go.SetActive(true); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++) { go.SetActive(false); go.SetActive(true); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Runtime.Step();
+        Runtime.Step();
+        go.SetActive(false);
+        go.SetActive(true);
+        Runtime.Step();
+        Assert.Equal(1, starts.Starts);
+        Assert.Equal(new[] { "p:fixed", "p:fixed", "p:fixed" }, Probe.Calls);
+    }
+
+    private sealed class StartCounter : Component
+    {
+        public int Starts;
+        public override void Start() => Starts++;
+    }
+
     [Fact]
     public void EveryComponentOfADestroyedObjectIsToldOnce()
     {
@@ -97,6 +193,62 @@ public class SceneTests : TestBase
         AssertNear(new Vector3(0, 2, 0), child.Transform.LocalPosition);
         var e = MathUtil.ToEuler(MathUtil.Euler(30, 200, 10));
         AssertNear(new Vector3(30, 200, 10), e, 1e-3f);
+    }
+
+    /// <summary>
+    /// World values kept by a transform follow every later change of a parent, whichever of them was read in
+    /// between: the same as a chain built afresh from the same local values, bit for bit.
+    /// </summary>
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("inverse")]
+    [InlineData("none")]
+    public void KeptWorldValuesFollowEveryChangeOfAParent(string read)
+    {
+        GameObject[] Chain()
+        {
+            var a = new GameObject("a");
+            var b = new GameObject("b", a);
+            var c = new GameObject("c", b);
+            a.Transform.LocalPosition = new Vector3(1, 2, 3);
+            b.Transform.LocalRotation = MathUtil.Euler(10, 20, 30);
+            c.Transform.LocalPosition = new Vector3(0, 0, 4);
+            c.Transform.LocalScale = new Vector3(2, 2, 2);
+            return new[] { a, b, c };
+        }
+        void Read(Transform t)
+        {
+            if (read == "position") _ = t.Position;
+            else if (read == "rotation") _ = t.Rotation;
+            else if (read == "inverse") _ = t.WorldToLocal;
+        }
+
+        var kept = Chain();
+        var changes = new Action<GameObject[]>[]
+        {
+            c => c[0].Transform.LocalPosition = new Vector3(-5, 1, 0),
+            c => c[0].Transform.LocalRotation = MathUtil.Euler(45, 0, 0),
+            c => c[1].Transform.LocalRotation = MathUtil.Euler(0, 90, 0),
+            c => c[2].SetParent(c[0], false),
+            c => c[2].SetParent(c[1], true),
+            c => c[1].Transform.LocalScale = new Vector3(1, 3, 1),
+            c => c[0].Transform.LocalPosition = new Vector3(7, 0, 2),
+        };
+        foreach (var change in changes)
+        {
+            Read(kept[2].Transform);
+            Read(kept[1].Transform);
+            change(kept);
+        }
+        var fresh = Chain();
+        foreach (var change in changes) change(fresh);
+        foreach (var (k, f) in kept.Zip(fresh))
+        {
+            Assert.Equal(f.Transform.LocalToWorld, k.Transform.LocalToWorld);
+            Assert.Equal(f.Transform.Rotation, k.Transform.Rotation);
+            Assert.Equal(f.Transform.WorldToLocal, k.Transform.WorldToLocal);
+        }
     }
 
     [Fact]

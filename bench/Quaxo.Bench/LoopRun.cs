@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quaxo.Bench;
+
+/// <summary>
+/// One benchmark's body in a plain loop, for a sampling profiler to look into (the benchmark runner's own
+/// processes are short-lived and hard to attach to). Run with
+/// <c>dotnet run -c Release --project bench/Quaxo.Bench -- loop busy|hunt|pretest [calls]</c>.
+/// </summary>
+public static class LoopRun
+{
+    public static int Run(string[] args)
+    {
+        string which = args.Length > 0 ? args[0] : "busy";
+        int calls = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200_000;
+        Func<bool> body;
+        Action cleanup;
+        switch (which)
+        {
+            case "busy":
+                var busy = new BusyHuntBenchmarks();
+                busy.Setup();
+                body = busy.BusyHuntStep;
+                cleanup = busy.Cleanup;
+                break;
+            case "hunt":
+                var hunt = new HuntBenchmarks();
+                hunt.Setup();
+                body = () => { hunt.HuntStep(); return true; };
+                cleanup = hunt.Cleanup;
+                break;
+            case "pretest":
+                var pre = new PreTestBenchmarks();
+                pre.Setup();
+                body = pre.PredictWholeFlightAtAThreeBirdFlock;
+                cleanup = pre.Cleanup;
+                break;
+            default:
+                Console.Error.WriteLine("loop: busy, hunt or pretest");
+                return 2;
+        }
+        // Past the tiered compiler's first tiers before anything is measured.
+        for (int i = 0; i < Math.Min(calls, 20_000); i++) body();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < calls; i++) body();
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{which}: {watch.Elapsed.TotalMilliseconds * 1000.0 / calls:F2} us a call, {allocated} B over {calls} calls");
+        cleanup();
+        return 0;
+    }
+}
