@@ -135,6 +135,7 @@ public static class HomeScreens
         var play = TextButton(go, "PlayButton", "Play", new Vector2(-60f, -30f), new Vector2(320f, 110f), null);
         HomeLayout.Of(play.RectTransform, HomeLayout.Part.CenterItem);
         play.OnClick.AddListener(PlayNewGame);
+        SocialScreens.AddCartelButton(go);
         Sprite(play.GameObject, "PlayIcon", "play", new Vector2(-120f, 0f), new Vector2(44f, 44f));
         var label = play.GameObject.FindChild("Label")!.GetComponent<RectTransform>()!;
         label.SizeDelta = new Vector2(-110f, -8f);

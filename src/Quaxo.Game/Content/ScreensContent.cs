@@ -67,6 +67,7 @@ public static class ScreensContent
         BuildOrderReceived(root);
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
         BuildMissionScreens(root);
+        SocialScreens.BuildDuckCartel(root);
         var reminder = BuildTapReminder(root);
         home.TouchBlocker = BuildTouchBlocker(root);
         SingleLine(root);
@@ -75,6 +76,7 @@ public static class ScreensContent
 
         root.SetActive(true);
         PopupLayouts.Build(root);
+        SocialScreens.BuildOverlays(root);
         return new Screens(root, game, reminder);
     }
 
@@ -217,6 +219,7 @@ public static class ScreensContent
         BuildAchievementRows(panel, view);
         var close = TextButton(panel, "CloseButton", "Close", new Vector2(0f, 45f), new Vector2(200f, 56f), view.Close, QuietButtonColor);
         close.RectTransform.AnchorMin = close.RectTransform.AnchorMax = Bottom;
+        SocialScreens.AddSignInButton(panel, close);
         return view;
     }
 
