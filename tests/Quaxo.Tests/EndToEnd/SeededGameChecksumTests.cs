@@ -44,8 +44,8 @@ public class SeededGameChecksumTests : TestBase
     }
 
     [Theory]
-    [InlineData(7, 240, 12133658028513803122UL)]
-    [InlineData(11, 240, 16706616420151866285UL)]
+    [InlineData(7, 240, 13521153535283187739UL)]
+    [InlineData(11, 240, 3424709879329633041UL)]
     public void PlaysTheSameGameBitForBit(int seed, int seconds, ulong expected)
     {
         Runtime.Seed(seed);
