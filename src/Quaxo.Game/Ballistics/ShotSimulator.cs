@@ -137,6 +137,9 @@ public sealed class ShotSimulator
         float radius = 0f;
         bool hit = false;
         int steps = 0;
+        // Set after a whole step that began with every group spent: no group moves, no hit test runs, so nothing
+        // can move the shooter and every later step would work out the same key frame radius again.
+        bool settled = false;
         ref var forward = ref groups[ForwardGroup];
         while (Vector3.DistanceSquared(forward.Position, initialPosition) < MaxFlightDistance * MaxFlightDistance
                && TimePassed < MaxFlightTime)
@@ -144,6 +147,8 @@ public sealed class ShotSimulator
             keyFrames.Add(new ShotStringVisual.KeyFrame(forward.Position, TimePassed, radius));
             // Counted in whole steps so that 75 steps of 0.02 s end the flight at 1.5 s exactly.
             TimePassed = ++steps * dt;
+            if (settled) continue;
+            bool allSpent = AllSpent();
             // Read once a step: only the hit tests below, through a kill's listeners, could move the shooter.
             var origin = shooter.Transform.Position;
             for (int g = 0; g < GroupCount; g++)
@@ -163,8 +168,15 @@ public sealed class ShotSimulator
                 group.Consumed = DoHitTest(group, radii[g], radiiMax[g], hitTargets, true, hitInfos, actual, ProxyLayerMask);
                 hit |= group.Consumed;
             }
+            settled = allSpent;
         }
         return hit;
+    }
+
+    private bool AllSpent()
+    {
+        for (int g = 0; g < GroupCount; g++) if (!groups[g].Consumed) return false;
+        return true;
     }
 
     public static float Yards(float distance) => distance / YardDivisor * YardFactor;
