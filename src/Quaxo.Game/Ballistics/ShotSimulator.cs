@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quaxo.Engine;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Rendering;
@@ -147,7 +148,11 @@ public sealed class ShotSimulator
             keyFrames.Add(new ShotStringVisual.KeyFrame(forward.Position, TimePassed, radius));
             // Counted in whole steps so that 75 steps of 0.02 s end the flight at 1.5 s exactly.
             TimePassed = ++steps * dt;
-            if (settled) continue;
+            if (settled)
+            {
+                AddSettledKeyFrames(forward.Position, radius, ref steps, dt);
+                break;
+            }
             bool allSpent = AllSpent();
             // Read once a step: only the hit tests below, through a kill's listeners, could move the shooter.
             var origin = shooter.Transform.Position;
@@ -171,6 +176,23 @@ public sealed class ShotSimulator
             settled = allSpent;
         }
         return hit;
+    }
+
+    /// <summary>
+    /// The key frames the flight loop would add one at a time from here on once it has settled: the forward group
+    /// stands still, so only the flight time ends it.
+    /// </summary>
+    private void AddSettledKeyFrames(Vector3 position, float radius, ref int steps, float dt)
+    {
+        int from = keyFrames.Count, count = 0;
+        for (int s = steps; s * dt < MaxFlightTime; s++) count++;
+        CollectionsMarshal.SetCount(keyFrames, from + count);
+        var frames = CollectionsMarshal.AsSpan(keyFrames)[from..];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            frames[i] = new ShotStringVisual.KeyFrame(position, TimePassed, radius);
+            TimePassed = ++steps * dt;
+        }
     }
 
     private bool AllSpent()
