@@ -6,6 +6,7 @@ public sealed class GameObject
     private readonly List<GameObject> children = new();
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private int layer;
     private bool activeInHierarchy;
     private GameObject? parent;
 
@@ -25,7 +26,18 @@ public sealed class GameObject
     public string Name { get; set; }
     public Transform Transform { get; }
     public GameObject? Parent => parent;
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // The physics world files its colliders by layer.
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Physics.SphereCollider c) Physics.Physics.Refile(c);
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
