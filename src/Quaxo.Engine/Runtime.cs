@@ -27,6 +27,11 @@ public static class Runtime
     /// playing must never change what <see cref="Random"/> gives the game next.
     /// </summary>
     public static GameRandom SoundRandom { get; private set; } = new(SoundSeed(1));
+    /// <summary>
+    /// Draws of the particles and the screens' flourishes: an effect seeds itself when it first plays, which depends
+    /// on what played before, so it must never shift what <see cref="Random"/> gives the game next either.
+    /// </summary>
+    public static GameRandom EffectsRandom { get; private set; } = new(EffectsSeed(1));
 
     /// <summary>The phone services' stand-ins of this run; <see cref="Reset"/> puts a new set in place.</summary>
     public static ServiceSet Services { get; private set; } = new();
@@ -40,9 +45,12 @@ public static class Runtime
     {
         Random = new GameRandom(seed);
         SoundRandom = new GameRandom(SoundSeed(seed));
+        EffectsRandom = new GameRandom(EffectsSeed(seed));
     }
 
     private static int SoundSeed(int seed) => seed ^ 0x5EED50;
+
+    private static int EffectsSeed(int seed) => seed ^ 0x0EFFEC7;
 
     /// <summary>One frame: due fixed steps (at most five), then the frame moments, routines and queued destroys.</summary>
     public static void Frame(double realDelta)
@@ -126,6 +134,7 @@ public static class Runtime
         Screen.Reset();
         Random = new GameRandom(1);
         SoundRandom = new GameRandom(SoundSeed(1));
+        EffectsRandom = new GameRandom(EffectsSeed(1));
         Rendering.Camera.ResetAll();
         Rendering.RenderSettings.Reset();
         Rendering.QualitySettings.Reset();

@@ -28,6 +28,8 @@ public sealed class AppOptions
     public bool FrameStats { get; set; }
     public bool StartupStats { get; set; }
     public bool DemoRetry { get; set; }
+    public string? Record { get; set; }
+    public string? Replay { get; set; }
     public bool CardGallery { get; set; }
 
     /// <summary>The hunting spots as their files list them.</summary>
@@ -69,12 +71,17 @@ public sealed class AppOptions
         "                         half-way through the first shot word's life (word), coins flying to the counter\n" +
         "                         (payout; payout-bonus waits for an invoice with its streak bonus), the tutorial's\n" +
         "                         slow motion with the reminder to tap (tutorial-slowmo), the welcome's picture of the\n" +
-        "                         lead (lead) or a second into a screen (state:NAME, e.g. state:GameOver)\n" +
+        "                         lead (lead), a score shared from the results with its picture saved (share),\n" +
+        "                         the end of the first recorded game (game-end) or a second into a screen\n" +
+        "                         (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
         "  --frame-stats          print the frame rate, 95th-percentile frame time, draw calls, triangles and\n" +
         "                         where each frame's time went at the end\n" +
-        "  --startup-stats        print how long the start took, step by step, once the home screen is drawn";
+        "  --startup-stats        print how long the start took, step by step, once the home screen is drawn\n" +
+        "  --record FILE          write each finished game to FILE as a recorded game (JSON), the last one kept\n" +
+        "  --replay FILE          play a recorded game back, in the window or with --headless, in a scratch data\n" +
+        "                         folder, and say whether it ended as recorded (exit code 5 when it did not)";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -107,7 +114,7 @@ public sealed class AppOptions
                 {
                     var v = Next();
                     if (!Quaxo.Game.Development.ScreenshotTriggers.IsKnown(v))
-                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead or state:NAME, not '{v}'"; return null; }
+                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, share, game-end or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
                 }
@@ -167,6 +174,14 @@ public sealed class AppOptions
                     o.Seconds = s;
                     break;
                 }
+                case "--record":
+                    o.Record = Next();
+                    if (string.IsNullOrWhiteSpace(o.Record)) { error = "--record needs a file name"; return null; }
+                    break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (string.IsNullOrWhiteSpace(o.Replay)) { error = "--replay needs a recorded game's file"; return null; }
+                    break;
                 case "--screenshot":
                     o.Screenshot = Next();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
@@ -175,6 +190,11 @@ public sealed class AppOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.Replay != null && (o.AutoPlay || o.NewGame || o.AutoKill || o.DemoRetry || o.Record != null))
+        {
+            error = "--replay plays the recorded game alone: it cannot go with --autoplay, --new-game, --autokill, --demo-retry or --record";
+            return null;
         }
         // Without a window no frame is drawn, so there is nothing to save.
         if (o.Headless && (o.Screenshot != null || o.ScreenshotOn != null))

@@ -46,6 +46,13 @@ internal static class GameHost
             Rendering.GlitchShaders.Register();
             Quaxo.Game.UI.HomeState.OnQuitRequested += () => Platform.WindowHost.QuitRequested = true;
             Platform.WindowHost.StopWhen = Development?.ScreenshotTrigger();
+            if (Development?.Options.Replay != null)
+            {
+                // A replay's frame inputs meet their steps only with one step a frame; the window's own input is not the game's.
+                var trigger = Platform.WindowHost.StopWhen;
+                Platform.WindowHost.StopWhen = () => Development?.Replayer is { Done: true } || (trigger?.Invoke() ?? false);
+                Platform.WindowHost.Replaying = true;
+            }
             Platform.WindowHost.KillKey = Development == null ? null : Development.PressKillKey;
         }
         int code;
@@ -57,6 +64,26 @@ internal static class GameHost
         }
         if (options.FrameStats) PrintFrameStats();
         return code;
+    }
+
+    /// <summary>Says how the replay ended: 0 when it gave the recorded game, 5 when it did not.</summary>
+    public static int ReportReplay(string file)
+    {
+        var replayer = Development?.Replayer;
+        if (replayer is not { Done: true })
+        {
+            Console.Error.WriteLine("quaxo: the replay of " + file + " stopped before the game ended");
+            return 5;
+        }
+        if (replayer.Failure != null)
+        {
+            Console.Error.WriteLine("quaxo: the replay of " + file + " did not give the recorded game: " + replayer.Failure);
+            return 5;
+        }
+        var o = replayer.Replayed!.Outcome;
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "replayed {0}: score {1}, {2} kills, {3} judgements, ended in step {4}, as recorded", file, o.Score, o.Kills, o.Judgements.Count, o.Steps));
+        return 0;
     }
 
     private static void PrintFrameStats()

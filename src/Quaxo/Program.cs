@@ -36,6 +36,20 @@ public static class Program
         // The fonts' glyphs rasterise on workers while the game boots and the window opens.
         if (!options.Headless && !options.DumpSave) Rendering.FontBake.Start();
         if (options.DataDir != null) DataFolder.Path = options.DataDir;
+        Quaxo.Game.Recording.RecordedGame? replay = null;
+        string? scratch = null;
+        if (options.Replay != null)
+        {
+            replay = Quaxo.Game.Recording.RecordedGameFile.Load(options.Replay, out var why);
+            if (replay == null)
+            {
+                Console.Error.WriteLine("quaxo: cannot replay " + options.Replay + ": " + why);
+                return 2;
+            }
+            // The player's own profile, coins and scores are never touched by a replay.
+            scratch = Path.Combine(Path.GetTempPath(), "quaxo-replay-" + Guid.NewGuid().ToString("N"));
+            DataFolder.Path = scratch;
+        }
         try { DataFolder.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -58,17 +72,21 @@ public static class Program
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) => WriteCrash(e.ExceptionObject as Exception);
         if (!DataFolder.ReadOnly) Log.OpenFile(DataFolder.File("quaxo.log"));
+        if (replay != null) Quaxo.Game.Recording.GameReplayer.PrepareScratchProfile();
+        if (options.Record != null) Quaxo.Game.Recording.GameRecorder.RecordPath = Path.GetFullPath(options.Record);
         try
         {
             if (options.Headless)
             {
-                Boot(options);
-                return RunHeadless(options);
+                Boot(options, replay);
+                int code = RunHeadless(options);
+                return replay != null ? GameHost.ReportReplay(options.Replay!) : code;
             }
             // The game is put together on a worker while this thread opens the window and its GL context; the
             // window waits for it before it builds anything of its own, so what boots is the same either way.
-            var boot = Task.Run(() => Boot(options));
-            return GameHost.RunWindow(options, boot);
+            var boot = Task.Run(() => Boot(options, replay));
+            int windowCode = GameHost.RunWindow(options, boot);
+            return replay != null ? GameHost.ReportReplay(options.Replay!) : windowCode;
         }
         catch (InvalidDataException e)
         {
@@ -81,10 +99,15 @@ public static class Program
         {
             GameHost.Shutdown();
             Log.CloseFile();
+            if (scratch != null)
+            {
+                try { Directory.Delete(scratch, true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 
-    private static void Boot(AppOptions options)
+    private static void Boot(AppOptions options, Quaxo.Game.Recording.RecordedGame? replay)
     {
         if (options.Seed is { } seed) Runtime.Seed(seed);
         if (options.DeviceRating is { } rating) Runtime.Services.DeviceRating.Override = rating;
@@ -93,7 +116,7 @@ public static class Program
         if (!options.Headless) Runtime.Services.Links.Starter = LinkOpener.StartProcess;
         Runtime.Screen.Width = options.Width;
         Runtime.Screen.Height = options.Height;
-        var tools = new DevelopmentTools(options.ToGameOptions());
+        var tools = new DevelopmentTools(options.ToGameOptions() with { Replay = replay });
         GameHost.Development = tools;
         GameContent.RegisterAll(tools.AddTo);
         Music.BuildAhead();
@@ -113,6 +136,7 @@ public static class Program
         double limit = options.Seconds ?? double.PositiveInfinity;
         while (Runtime.Clock.Time + 1e-9 < limit)
         {
+            if (GameHost.Development?.Replayer is { Done: true }) break;
             GameHost.BeforeFrame();
             Runtime.Step();
         }

@@ -14,15 +14,16 @@ public struct Touch
 
 /// <summary>
 /// Keys the game listens to; the host maps its keyboard and gamepad onto them. <see cref="Continue"/> goes on
-/// past a screen that waits for a tap (the host gives it to Space and Enter).
+/// past a screen that waits for a tap (the host gives it to Space and Enter). <see cref="Up"/> to
+/// <see cref="Right"/> and <see cref="Submit"/> move and press the menus' focus.
 /// </summary>
-public enum Key { Back, Fire, Pause, Continue }
+public enum Key { Back, Fire, Pause, Continue, FullScreen, Up, Down, Left, Right, Submit }
 
 /// <summary>
 /// What the player did this frame, filled by the window's backend or by a test. Positions are in pixels with
 /// the origin at the bottom left, as the touch screen the game was designed for reports them.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly List<Touch> touches = new();
     private readonly HashSet<Key> pressed = new();
@@ -51,6 +52,7 @@ public sealed class InputState
     {
         touches.Clear();
         pressed.Clear();
+        inputsPressed.Clear();
         MousePressedThisFrame = false;
         MouseReleasedThisFrame = false;
     }
@@ -59,6 +61,8 @@ public sealed class InputState
     {
         EndFrame();
         held.Clear();
+        inputsHeld.Clear();
+        Bindings.ResetToDefaults();
         MouseHeld = false;
         MousePosition = default;
         TouchSupported = false;

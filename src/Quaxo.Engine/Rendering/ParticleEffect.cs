@@ -156,7 +156,7 @@ public sealed class ParticleEffect : Component
 
     private void Spawn()
     {
-        random ??= new GameRandom(Runtime.Random.Range(0, int.MaxValue));
+        random ??= new GameRandom(Runtime.EffectsRandom.Range(0, int.MaxValue));
         Vector3 dir, offset;
         if (Shape == EmitterShape.Cone)
         {

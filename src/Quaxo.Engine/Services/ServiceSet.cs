@@ -6,7 +6,12 @@ namespace Quaxo.Engine.Services;
 /// </summary>
 public sealed class ServiceSet
 {
-    public ServiceSet() => RewardedVideo = new RewardedVideoService(Advertisement);
+    public ServiceSet()
+    {
+        RewardedVideo = new RewardedVideoService(Advertisement);
+        SocialNetwork = new SocialNetwork(SocialAppEvents, Notices);
+        ShareSheet = new ShareSheet(Notices);
+    }
 
     public Advertisement Advertisement { get; } = new();
     public RewardedVideoService RewardedVideo { get; }
@@ -15,6 +20,9 @@ public sealed class ServiceSet
     public Attribution Attribution { get; } = new();
     public SocialAppEvents SocialAppEvents { get; } = new();
     public DeviceRating DeviceRating { get; } = new();
+    public ServiceNotices Notices { get; } = new();
+    public SocialNetwork SocialNetwork { get; }
+    public ShareSheet ShareSheet { get; }
     public LocalNotifications Notifications { get; } = new();
     public LinkOpener Links { get; } = new();
     public ServicesDependencyCheck DependencyCheck { get; } = new();

@@ -30,6 +30,12 @@ public sealed class UIEventSystem : Component
     private int processedFrame = -1;
     private Selectable? hovered;
 
+    /// <summary>The keyboard and gamepad focus over the active screens' buttons.</summary>
+    public FocusNavigator Focus { get; } = new();
+
+    /// <summary>Asked once a frame: whether the focus keys work now (a running game keeps its keys to itself).</summary>
+    public Func<bool>? KeyNavigationAllowed { get; set; }
+
     public static UIEventSystem? Current { get; private set; }
 
     /// <summary>Whether the finger's touch began on the UI (answers for the frame it ended in too).</summary>
@@ -131,6 +137,7 @@ public sealed class UIEventSystem : Component
         for (int i = 0; i < pointers.Count; i++)
             if (!pointers[i].Seen && !pointers[i].Released) Up(pointers[i], pointers[i].Position, true);
         UpdateHover(input);
+        Focus.Update(this, list, input, KeyNavigationAllowed?.Invoke() ?? true);
     }
 
     private Pointer? Find(int finger)
@@ -198,14 +205,14 @@ public sealed class UIEventSystem : Component
         if (now != null) now.IsHovered = true;
     }
 
-    private Selectable? HandlerAtNoProcess(Vector2 screen)
+    internal Selectable? HandlerAtNoProcess(Vector2 screen)
     {
         int i = list.Raycast(screen);
         return i < 0 ? null : HandlerOf(list[i]);
     }
 
     /// <summary>The first active selectable at or above the hit object, up to its canvas.</summary>
-    private static Selectable? HandlerOf(in UIElement e)
+    internal static Selectable? HandlerOf(in UIElement e)
     {
         if (e.TouchOnly != null) return e.TouchOnly;
         for (GameObject? o = e.GameObject; o != null; o = o.Parent)

@@ -48,6 +48,7 @@ public sealed class GameScene
         scene.Replay = ReplayContent.Build(scene.Root, scene.Camera, scene.Rig.Controls, scene.ShotTester, scene.Session);
         scene.Screens = ScreensContent.BuildScreens(scene.Root);
         FirstRunContent.Build(scene);
+        scene.Root.AddComponent<Quaxo.Game.Recording.GameRecorder>();
         hostParts?.Invoke(scene);
         WireTimingHelp(scene);
         TitleOverlay.Build(scene.Root);

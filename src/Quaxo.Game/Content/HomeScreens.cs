@@ -89,7 +89,10 @@ public static class HomeScreens
         Label(card, "Title", "Settings", new Vector2(0f, 115f), new Vector2(290f, 44f), 30, style: FontStyle.Bold);
         BuildVolumeSliders(card, new Vector2(0f, 58f), 300f);
         var toggle = ToggleRow(card, "Notifications", "Notifications", new Vector2(0f, -54f), 300f);
-        BuildLanguageButton(card, new Vector2(0f, -112f));
+        BuildLanguageButton(card, new Vector2(-82f, -112f));
+        var controls = TextButton(card, "ControlsButton", ControlScreens.ButtonTerm, new Vector2(86f, -112f), new Vector2(150f, 48f), null,
+            QuietButtonColor);
+        StateSwitcher.BindActivate(controls, ControlScreens.Controls);
         return toggle;
     }
 
@@ -104,7 +107,7 @@ public static class HomeScreens
 
     private static void BuildLanguageButton(GameObject parent, Vector2 position)
     {
-        var button = TextButton(parent, "LanguageButton", null, position, new Vector2(240f, 48f), null, QuietButtonColor);
+        var button = TextButton(parent, "LanguageButton", null, position, new Vector2(156f, 48f), null, QuietButtonColor);
         // The button's own label gives way to one picture per language, its name as that language writes it.
         button.GameObject.FindChild("Label")!.SetActive(false);
         var selected = button.GameObject.AddComponent<SelectedLanguageButton>();
@@ -113,7 +116,7 @@ public static class HomeScreens
         var pictures = new GameObject[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var t = Label(button.GameObject, "Picture_" + names[i], null, Vector2.Zero, new Vector2(210f, 40f), 24, Vector4.One,
+            var t = Label(button.GameObject, "Picture_" + names[i], null, Vector2.Zero, new Vector2(136f, 40f), 24, Vector4.One,
                 names[i], FontStyle.Bold);
             pictures[i] = t.GameObject;
         }
@@ -132,6 +135,7 @@ public static class HomeScreens
         var play = TextButton(go, "PlayButton", "Play", new Vector2(-60f, -30f), new Vector2(320f, 110f), null);
         HomeLayout.Of(play.RectTransform, HomeLayout.Part.CenterItem);
         play.OnClick.AddListener(PlayNewGame);
+        SocialScreens.AddCartelButton(go);
         Sprite(play.GameObject, "PlayIcon", "play", new Vector2(-120f, 0f), new Vector2(44f, 44f));
         var label = play.GameObject.FindChild("Label")!.GetComponent<RectTransform>()!;
         label.SizeDelta = new Vector2(-110f, -8f);

@@ -47,6 +47,7 @@ public static class ResultsScreens
         {
             FadeLayer<ResultsLayer>("Results", MenuLayerMask.Center, BuildResultsPanel, 2f),
             FadeLayer<PerfectsInRowLayer>("PerfectsInRow", MenuLayerMask.Center, BuildPerfectsInRow, 2f),
+            SaveReplayContent.Layer(),
             // Both ways on lead to the cook's order, which pays for the ducks.
             ResultsContinueBarLayer(),
             FullLayer<ResultsTapToContinue>("TapToContinue", MenuLayerMask.Bottom, (l, t) => BuildTapToContinue(l, t, OrderReceived)),
@@ -73,6 +74,7 @@ public static class ResultsScreens
         stars.Star1 = Sprite(panel, "Star1", "star_empty", new Vector2(-70f, -92f), new Vector2(60f, 60f));
         stars.Star2 = Sprite(panel, "Star2", "star_empty", new Vector2(0f, -92f), new Vector2(60f, 60f));
         stars.Star3 = Sprite(panel, "Star3", "star_empty", new Vector2(70f, -92f), new Vector2(60f, 60f));
+        SocialScreens.AddShare(go);
     }
 
     private static void BuildPerfectsInRow(GameObject go, PerfectsInRowLayer layer)

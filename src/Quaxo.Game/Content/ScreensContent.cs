@@ -59,12 +59,15 @@ public static class ScreensContent
 
         var home = BuildHome(root);
         SelectorScreens.BuildSelectorScreens(home.GameObject);
+        ControlScreens.BuildControlsScreen(home.GameObject);
         var game = BuildGame(root);
+        root.AddComponent<MenuKeyNavigation>().GameScreen = game;
         BuildGameOver(root);
         BuildResults(root);
         BuildOrderReceived(root);
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
         BuildMissionScreens(root);
+        SocialScreens.BuildDuckCartel(root);
         var reminder = BuildTapReminder(root);
         home.TouchBlocker = BuildTouchBlocker(root);
         SingleLine(root);
@@ -73,6 +76,7 @@ public static class ScreensContent
 
         root.SetActive(true);
         PopupLayouts.Build(root);
+        SocialScreens.BuildOverlays(root);
         return new Screens(root, game, reminder);
     }
 
@@ -215,6 +219,7 @@ public static class ScreensContent
         BuildAchievementRows(panel, view);
         var close = TextButton(panel, "CloseButton", "Close", new Vector2(0f, 45f), new Vector2(200f, 56f), view.Close, QuietButtonColor);
         close.RectTransform.AnchorMin = close.RectTransform.AnchorMax = Bottom;
+        SocialScreens.AddSignInButton(panel, close);
         return view;
     }
 

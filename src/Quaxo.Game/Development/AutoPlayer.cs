@@ -63,6 +63,9 @@ public sealed partial class AutoPlayer : Component
     private Func<MenuState, bool>? readSelector;
     private Action? readMissionScreenAgain;
     private double nextLookup = double.NegativeInfinity;
+    private const int ChoiceSeedMask = 0x0A070;
+    private GameRandom? choices;
+    private int choicesSeed;
 
     /// <summary>Shots fired by the player so far, and how many of them were early on purpose.</summary>
     public int ShotsFired { get; private set; }
@@ -106,7 +109,7 @@ public sealed partial class AutoPlayer : Component
     {
         flock = acquired;
         // Drawn for every flock, so the same seed makes the same choices whatever the score.
-        bool draw = Runtime.Random.Range(0, EarlyShotOdds) == 0;
+        bool draw = Draw(EarlyShotOdds);
         missThisFlock = EarlyShotsOnPurpose && acquired != null && draw && session != null && session.Score > EarlyShotMinimumScore;
     }
 
@@ -261,7 +264,7 @@ public sealed partial class AutoPlayer : Component
         if (!orderDrawn)
         {
             orderDrawn = true;
-            orderVideo = Runtime.Random.Range(0, DoubleVideoOdds) == 0;
+            orderVideo = Draw(DoubleVideoOdds);
         }
         if (!Shown(order!, OrderDelay)) return;
         var ads = Quaxo.Game.Services.RewardAdManager.Instance;
@@ -284,6 +287,20 @@ public sealed partial class AutoPlayer : Component
         for (int i = 0; i < layers.Count; i++)
             if (layers[i] is Quaxo.Game.Economy.DuckInvoiceLayer { IsDestroyed: false } invoice) return invoice;
         return null;
+    }
+
+    /// <summary>
+    /// One chance in <paramref name="odds"/>, from the player's own source, started afresh from each game's seed: a
+    /// draw from the game's source would make the game depend on who plays it, and a recorded game could not replay.
+    /// </summary>
+    private bool Draw(int odds)
+    {
+        if (choicesSeed != GameSeed.Current || choices == null)
+        {
+            choicesSeed = GameSeed.Current;
+            choices = new GameRandom(choicesSeed ^ ChoiceSeedMask);
+        }
+        return choices.Range(0, odds) == 0;
     }
 
     /// <summary>Whether <paramref name="screen"/> has been up for <paramref name="seconds"/> of game time.</summary>

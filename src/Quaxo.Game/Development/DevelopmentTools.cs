@@ -25,6 +25,9 @@ public sealed class DevelopmentTools
 
     public GameOptions Options { get; }
 
+    /// <summary>The replayer of the game scene built last, when a recorded game is played back.</summary>
+    public Quaxo.Game.Recording.GameReplayer? Replayer { get; private set; }
+
     /// <summary>The kill key of the game scene built last.</summary>
     public DevKillKey? KillKey => killKey is { IsDestroyed: false } ? killKey : null;
 
@@ -35,6 +38,13 @@ public sealed class DevelopmentTools
         killKey = scene.Session.GameObject.AddComponent<DevKillKey>();
         killKey.AutoKill = Options.AutoKill;
         // With every flock falling by itself, an early shot on purpose would only end games before a wave is cleared.
+        if (Options.Replay != null)
+        {
+            // A replay stands in for the player: nothing else may touch the game.
+            Replayer = Quaxo.Game.Recording.GameReplayer.Enable(scene.Root);
+            Replayer.Game = Options.Replay;
+            return;
+        }
         if (Options.AutoPlay) AutoPlayer.Enable(scene.Root).EarlyShotsOnPurpose = !Options.AutoKill;
         if (Options.NewGame) NewGameAtStart.Enable(scene.Root);
         if (Options.CardGallery) Development.CardGallery.Build(scene.Root);

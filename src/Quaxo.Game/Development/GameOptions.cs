@@ -15,4 +15,6 @@ public sealed record GameOptions
     public bool CardGallery { get; init; }
     /// <summary>When the run stops for its screenshot: see <see cref="ScreenshotTriggers.For"/>.</summary>
     public string? ScreenshotOn { get; init; }
+    /// <summary>A recorded game to play back instead of a player.</summary>
+    public Quaxo.Game.Recording.RecordedGame? Replay { get; init; }
 }

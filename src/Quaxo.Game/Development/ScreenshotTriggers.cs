@@ -10,9 +10,10 @@ namespace Quaxo.Game.Development;
 /// <summary>The moments a run can stop at to leave its screenshot behind.</summary>
 public static class ScreenshotTriggers
 {
-    /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead or state:NAME.</summary>
+    /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, share, game-end or state:NAME.</summary>
     public static bool IsKnown(string? on) =>
-        on is "miss" or "rewind" or "perfect" or "word" or "payout" or "payout-bonus" or "tutorial-slowmo" or "lead"
+        on is "miss" or "rewind" or "perfect" or "word" or "payout" or "payout-bonus" or "tutorial-slowmo" or "lead" or "share"
+            or "game-end"
         || (on != null && on.StartsWith("state:", StringComparison.Ordinal) && on.Length > "state:".Length);
 
     /// <summary>The test for the moment <paramref name="on"/>, or null for none.</summary>
@@ -26,6 +27,9 @@ public static class ScreenshotTriggers
         "payout-bonus" => () => CoinsInTheAir() && InvoiceShowsBonus(),
         "tutorial-slowmo" => Held(TutorialSlowedWithTheReminder),
         "lead" => Held(LeadPictureShown),
+        "share" => SharedFromTheResults(),
+        // The frame in which the first recorded game ended, as a replay of it stops.
+        "game-end" => static () => Quaxo.Game.Recording.GameRecorder.LastGame != null,
         { } state when state.StartsWith("state:", StringComparison.Ordinal) => InState(state["state:".Length..]),
         _ => null,
     };
@@ -101,6 +105,23 @@ public static class ScreenshotTriggers
     private static bool LeadPictureShown() =>
         GameObject.Find(Quaxo.Game.Content.ConversationScreens.Welcome)?.GetComponent<CharacterMessageState>() is { IsActive: true } welcome
         && welcome.FindLeadImage() is { ActiveInHierarchy: true };
+
+    /// <summary>The score shared from the results, once the share sheet has saved its picture.</summary>
+    private static Func<bool> SharedFromTheResults()
+    {
+        var inResults = InState("Results");
+        bool pressed = false;
+        return () =>
+        {
+            var sheet = Runtime.Services.ShareSheet;
+            if (!pressed && inResults() && GameObject.FindObjectOfType<ShareButton>() is { } share)
+            {
+                share.Share();
+                pressed = true;
+            }
+            return pressed && !sheet.IsOpen && sheet.LastFiles.Any(f => f.EndsWith(".png", StringComparison.Ordinal));
+        };
+    }
 
     private static Func<bool> InState(string name)
     {

@@ -166,6 +166,7 @@ public partial class DuckHuntGameState : GameStateBase, Quaxo.Game.Shotgun.DragD
     private void DoNewGame()
     {
         if (paused || !gameOngoing) return;
+        GameSeed.BeginGame();
         Shotgun?.MakeReady();
         SetScore(0);
         currentFlock = null;

@@ -63,7 +63,7 @@ public class CollectingAnimation : Component
         t = 0f;
         speed = 1f;
         if (_playSoundMode == PLAY_SOUND_MODE.AT_BEGINNING) _collectinEffectController?.PlayCollectingSound();
-        direction = new Vector2((Runtime.Random.Value - 0.5f) * _moveHorizontalFactor, _moveUpFactor);
+        direction = new Vector2((Runtime.EffectsRandom.Value - 0.5f) * _moveHorizontalFactor, _moveUpFactor);
         // The first step comes at once, as a routine runs up to its first wait.
         Resume();
     }

@@ -22,6 +22,8 @@ public class ContinueKey : Component
 
     public override void Update()
     {
+        // The focus keys run first: a press the focus used is no longer a continue.
+        UIEventSystem.Current?.EnsureProcessed();
         if (button == null || handledFrame == Runtime.Clock.FrameCount || !Runtime.Input.GetKeyDown(Key.Continue)) return;
         if (!button.IsInteractable() || PopupHost.GetPopupHost() is { } host && host.PopupOpen()) return;
         handledFrame = Runtime.Clock.FrameCount;

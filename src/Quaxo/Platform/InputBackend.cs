@@ -7,20 +7,25 @@ namespace Quaxo.Platform;
 /// <summary>
 /// Turns raylib's mouse, keyboard and gamepad into the engine's input: the left mouse button is finger 0
 /// (Began, then Moved or Stationary every frame it is held, then Ended), positions from the bottom left in render
-/// pixels; Escape and the pad's B are the back key; Space, the pad's A and its right trigger fire; P and the pad's
-/// start pause; Space, Enter and the pad's A continue past a screen that waits for a tap (Alt+Enter is the
-/// window's full-screen toggle, not a continue).
+/// pixels. Every key, mouse button, pad button and trigger is reported to the engine as it goes down and up; the
+/// player's bindings there make the game's keys of them. The left stick stands in for the pad's d-pad.
 /// </summary>
 internal sealed class InputBackend
 {
     private const int MouseFinger = 0;
     private const int Pad = 0;
     private const float TriggerThreshold = 0.5f;
+    private const float StickThreshold = 0.5f;
+
+    private static readonly int[] Triggers = { InputCodes.LeftTriggerAxis, InputCodes.RightTriggerAxis };
 
     private bool fingerDown;
     private bool endPending;
     private Vector2 lastPosition;
-    private bool triggerHeld;
+    private readonly List<int> keysHeld = new();
+    private readonly bool[] triggerHeld = new bool[Triggers.Length];
+    // Up, right, down, left as the stick points.
+    private readonly bool[] stickHeld = new bool[4];
 
     public void Update(InputState input, int renderWidth, int renderHeight)
     {
@@ -38,22 +43,50 @@ internal sealed class InputBackend
         input.TouchSupported = false;
         UpdateFinger(input, pos, pressed, released, held);
 
-        SetKey(input, Engine.Input.Key.Back, Raylib.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.RightFaceRight),
-            Raylib.IsKeyReleased(KeyboardKey.Escape) || PadReleased(GamepadButton.RightFaceRight));
-        SetKey(input, Engine.Input.Key.Pause, Raylib.IsKeyPressed(KeyboardKey.P) || PadPressed(GamepadButton.MiddleRight),
-            Raylib.IsKeyReleased(KeyboardKey.P) || PadReleased(GamepadButton.MiddleRight));
-        bool trigger = Raylib.IsGamepadAvailable(Pad) && Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > TriggerThreshold;
-        bool triggerPressed = trigger && !triggerHeld, triggerReleased = !trigger && triggerHeld;
-        triggerHeld = trigger;
-        SetKey(input, Engine.Input.Key.Fire,
-            Raylib.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.RightFaceDown) || triggerPressed,
-            Raylib.IsKeyReleased(KeyboardKey.Space) || PadReleased(GamepadButton.RightFaceDown) || triggerReleased);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = !alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        SetKey(input, Engine.Input.Key.Continue,
-            enter || Raylib.IsKeyPressed(KeyboardKey.Space) || PadPressed(GamepadButton.RightFaceDown),
-            Raylib.IsKeyReleased(KeyboardKey.Enter) || Raylib.IsKeyReleased(KeyboardKey.KpEnter)
-            || Raylib.IsKeyReleased(KeyboardKey.Space) || PadReleased(GamepadButton.RightFaceDown));
+        UpdateKeys(input);
+        for (int b = 0; b <= InputCodes.MouseLast; b++)
+        {
+            if (Raylib.IsMouseButtonPressed((MouseButton)b)) input.PressInput(InputBinding.Mouse(b));
+            else if (Raylib.IsMouseButtonReleased((MouseButton)b)) input.ReleaseInput(InputBinding.Mouse(b));
+        }
+        if (!Raylib.IsGamepadAvailable(Pad)) return;
+        for (int b = InputCodes.PadUp; b <= InputCodes.PadLast; b++)
+        {
+            if (Raylib.IsGamepadButtonPressed(Pad, (GamepadButton)b)) input.PressInput(InputBinding.Pad(b));
+            else if (Raylib.IsGamepadButtonReleased(Pad, (GamepadButton)b)) input.ReleaseInput(InputBinding.Pad(b));
+        }
+        for (int i = 0; i < Triggers.Length; i++)
+            Edge(input, ref triggerHeld[i], Raylib.GetGamepadAxisMovement(Pad, (GamepadAxis)Triggers[i]) > TriggerThreshold, InputBinding.Axis(Triggers[i]));
+        float x = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY);
+        Edge(input, ref stickHeld[0], y < -StickThreshold, InputBinding.Pad(InputCodes.PadUp));
+        Edge(input, ref stickHeld[1], x > StickThreshold, InputBinding.Pad(InputCodes.PadRight));
+        Edge(input, ref stickHeld[2], y > StickThreshold, InputBinding.Pad(InputCodes.PadDown));
+        Edge(input, ref stickHeld[3], x < -StickThreshold, InputBinding.Pad(InputCodes.PadLeft));
+    }
+
+    private void UpdateKeys(InputState input)
+    {
+        for (int i = keysHeld.Count - 1; i >= 0; i--)
+        {
+            int k = keysHeld[i];
+            if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
+            keysHeld.RemoveAt(i);
+            input.ReleaseInput(InputBinding.Key(k));
+        }
+        // The queue misses no key, not even one pressed and let go inside a frame.
+        for (int k = (int)Raylib.GetKeyPressed(); k != 0; k = (int)Raylib.GetKeyPressed())
+        {
+            input.PressInput(InputBinding.Key(k));
+            if (!keysHeld.Contains(k)) keysHeld.Add(k);
+        }
+    }
+
+    private static void Edge(InputState input, ref bool wasHeld, bool nowHeld, InputBinding b)
+    {
+        if (nowHeld == wasHeld) return;
+        wasHeld = nowHeld;
+        if (nowHeld) input.PressInput(b);
+        else input.ReleaseInput(b);
     }
 
     private void UpdateFinger(InputState input, Vector2 pos, bool pressed, bool released, bool held)
@@ -89,13 +122,4 @@ internal sealed class InputBackend
         input.AddTouch(new Touch { FingerId = MouseFinger, Position = pos, DeltaPosition = phase == TouchPhase.Began ? Vector2.Zero : pos - lastPosition, Phase = phase });
         lastPosition = pos;
     }
-
-    private static void SetKey(InputState input, Key key, bool pressed, bool released)
-    {
-        if (pressed) input.PressKey(key);
-        else if (released) input.ReleaseKey(key);
-    }
-
-    private static bool PadPressed(GamepadButton b) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, b);
-    private static bool PadReleased(GamepadButton b) => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonReleased(Pad, b);
 }

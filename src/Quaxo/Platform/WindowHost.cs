@@ -10,7 +10,8 @@ namespace Quaxo.Platform;
 
 /// <summary>
 /// The desktop window: feeds input, runs the engine's frame, draws it and plays its sounds until the window
-/// closes or the requested game time has passed. F11 or Alt+Enter toggles borderless full screen.
+/// closes or the requested game time has passed. The full-screen key (F11 unless rebound) or Alt+Enter toggles
+/// borderless full screen.
 /// </summary>
 public static class WindowHost
 {
@@ -24,6 +25,8 @@ public static class WindowHost
 
     /// <summary>When set, the run ends (and saves the screenshot) at the first frame where it holds.</summary>
     public static Func<bool>? StopWhen { get; set; }
+    /// <summary>A recorded game plays back: one fixed step a frame, and the mouse and keys do not reach the game.</summary>
+    public static bool Replaying { get; set; }
 
     /// <summary>What F1 does: the development kill key, when the run has one.</summary>
     public static Action? KillKey { get; set; }
@@ -76,6 +79,10 @@ public static class WindowHost
     private static void Loop(AppOptions options, Action? beforeFrame, Renderer renderer, RaylibAudioBackend audio)
     {
         var input = new InputBackend();
+        // The share sheet saves a picture of the frame it was opened over, and copies its text to the clipboard.
+        var share = Runtime.Services.ShareSheet;
+        share.CanCapture = true;
+        share.Clipboard = Raylib.SetClipboardText;
         int appliedFps = int.MinValue;
         bool first = true;
         bool focused = true;
@@ -86,20 +93,21 @@ public static class WindowHost
             bool closing = Raylib.WindowShouldClose() || QuitRequested;
             // A window closed by the player still leaves the requested picture behind: one more frame takes it.
             if (closing && (options.Screenshot == null || first)) break;
-            if (ToggleRequested()) Raylib.ToggleBorderlessWindowed();
             // Only on a change: the call allocates a closure each time it is made.
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused) Runtime.SetApplicationFocus(focused = nowFocused);
+            // A focus loss pauses the game: in a replay it is not the recorded player's, so it stays out.
+            if (nowFocused != focused && !Replaying) Runtime.SetApplicationFocus(focused = nowFocused);
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Runtime.Screen.Width = w;
             Runtime.Screen.Height = h;
-            input.Update(Runtime.Input, w, h);
+            if (!Replaying) input.Update(Runtime.Input, w, h);
+            if (!Replaying && Runtime.Input.GetKeyDown(Engine.Input.Key.FullScreen)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) KillKey?.Invoke();
             beforeFrame?.Invoke();
 
             double real = Raylib.GetFrameTime();
-            double dt = first || real <= 0 ? FirstFrameTime : Math.Min(real, MaxFrameTime);
+            double dt = Replaying ? Runtime.Clock.FixedDeltaTime : first || real <= 0 ? FirstFrameTime : Math.Min(real, MaxFrameTime);
             bool measured = !first;
             if (measured) FrameStats.Record(real);
             first = false;
@@ -112,6 +120,8 @@ public static class WindowHost
             Raylib.BeginDrawing();
             RenderCounters.BeginFrame();
             renderer.Draw(w, h);
+            if (Runtime.Services.ShareSheet.PendingCapturePath is { } sharePicture)
+                Runtime.Services.ShareSheet.CaptureFinished(SaveScreenshot(sharePicture));
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             long t2 = Stopwatch.GetTimestamp();
             // The swap waits for the software rasterizer to finish, then for the frame-rate cap.
@@ -151,11 +161,7 @@ public static class WindowHost
         return fps;
     }
 
-    private static bool ToggleRequested() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) ||
-        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
-
-    private static void SaveScreenshot(string file)
+    private static bool SaveScreenshot(string file)
     {
         try
         {
@@ -169,10 +175,12 @@ public static class WindowHost
             Raylib.UnloadImage(image);
             if (ok) Log.Info("screenshot saved to " + full);
             else Log.Error("could not save the screenshot to " + full);
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("could not save the screenshot to " + file + ": " + e.Message);
+            return false;
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Quaxo.Rendering;
 /// <summary>
 /// The named images of the UI drawn as simple vector shapes in their own colours, tinted by the image colour:
 /// "coin", "star", "star_empty", "pause", "play", "arrow", "lock", "check", "close", "plus",
-/// "duck_MallardMale", "duck_MallardFemale", "duck_PintailMale" (and other "duck_" kinds in neutral colours),
+/// "share_android", "share_ios", "duck_MallardMale", "duck_MallardFemale", "duck_PintailMale" (and other "duck_" kinds in neutral colours),
 /// "portrait_Cook", "portrait_Instructor", "portrait_Dog" (the speakers), "portrait_" + any other name (a face whose
 /// colours come from the name), "order_sheet" (the cook's order) and "lead" (leading the shot), drawn in other parts.
 /// </summary>
@@ -46,12 +46,34 @@ internal sealed partial class SpriteLibrary
             case OrderSheet: DrawOrderSheet(); break;
             case LeadPicture: DrawLeadPicture(center, halfSize, rotation, tint); break;
             case "plus": p.Rect(-0.7f, -0.14f, 0.7f, 0.14f, White); p.Rect(-0.14f, -0.7f, 0.14f, 0.7f, White); break;
+            case "share_android": ShareAndroid(); break;
+            case "share_ios": ShareIos(); break;
             default:
                 if (name.StartsWith("duck_", StringComparison.Ordinal)) Duck(name.AsSpan(5));
                 else if (name.StartsWith("portrait_", StringComparison.Ordinal)) { if (!Character(name)) Portrait(name); }
                 else Unknown(name);
                 break;
         }
+    }
+
+    // Three joined dots.
+    private void ShareAndroid()
+    {
+        p.Line(-0.5f, 0f, 0.5f, 0.55f, 0.16f, White);
+        p.Line(-0.5f, 0f, 0.5f, -0.55f, 0.16f, White);
+        p.Circle(-0.5f, 0f, 0.28f, White);
+        p.Circle(0.5f, 0.55f, 0.28f, White);
+        p.Circle(0.5f, -0.55f, 0.28f, White);
+    }
+
+    // An open box with an arrow out of it.
+    private void ShareIos()
+    {
+        p.Rect(-0.6f, -0.8f, 0.6f, -0.64f, White);
+        p.Rect(-0.6f, -0.8f, -0.44f, 0.1f, White);
+        p.Rect(0.44f, -0.8f, 0.6f, 0.1f, White);
+        p.Rect(-0.08f, -0.4f, 0.08f, 0.5f, White);
+        p.Tri(-0.35f, 0.45f, 0.35f, 0.45f, 0f, 0.85f, White);
     }
 
     private void Coin()

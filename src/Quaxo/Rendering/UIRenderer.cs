@@ -15,6 +15,10 @@ namespace Quaxo.Rendering;
 internal sealed class UIRenderer : IDisposable
 {
     private const int ShadowLayers = 6;
+    private const float FocusRingGap = 6f;
+    private const float FocusRingWidth = 4f;
+    private static readonly Color FocusRingColor = new(255, 214, 64, 255);
+    private static readonly Color FocusRingShadow = new(40, 30, 10, 140);
     private const float MinAlpha = 0.002f;
     // Where a text's rim copies sit around it, at the rim's width.
     private static readonly Vector2[] OutlineDirections =
@@ -50,6 +54,7 @@ internal sealed class UIRenderer : IDisposable
         lastWasText = false;
         for (int i = 0; i < list.Count; i++) DrawElement(list[i]);
         SetClip(false, default, 1f);
+        if (UIEventSystem.Current is { Focus.Visible: true } events) DrawFocusRing(events.Focus.FocusedRect);
         Rlgl.DrawRenderBatchActive();
         RenderCounters.Batch();
         Rlgl.EnableBackfaceCulling();
@@ -68,6 +73,16 @@ internal sealed class UIRenderer : IDisposable
         if (isText != lastWasText) { RenderCounters.Batch(); lastWasText = isText; }
         if (g is Image img) DrawImage(img, e, color, shadowAlpha);
         else if (g is Text text) DrawText(text, e, color, shadowAlpha);
+    }
+
+    /// <summary>A bright rounded frame a little outside the focused control, over everything else.</summary>
+    private void DrawFocusRing(Rect pixels)
+    {
+        var r = new Rectangle(pixels.X - FocusRingGap, screenHeight - pixels.Y - pixels.Height - FocusRingGap,
+            pixels.Width + 2 * FocusRingGap, pixels.Height + 2 * FocusRingGap);
+        float roundness = Roundness(r, MathF.Min(r.Width, r.Height) * 0.3f);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, FocusRingWidth + 3f, FocusRingShadow);
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, FocusRingWidth, FocusRingColor);
     }
 
     private Rectangle Pixels(Rect r, float k) => new(r.X * k, screenHeight - (r.Y + r.Height) * k, r.Width * k, r.Height * k);

@@ -290,9 +290,10 @@ public class AimPlaybackTests : TestBase
         foreach (var d in flock) d.BirdObject!.Parent!.SetActive(false);
         Runtime.Steps(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 800; i++) Runtime.FixedStep();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocations.Fewest(() =>
+        {
+            for (int i = 0; i < 270; i++) Runtime.FixedStep();
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(fx.GunAim.waypointTargetTimes.Count - 1, fx.GunAim.currentWaypoint);

@@ -8,8 +8,8 @@ namespace Quaxo.Tests.Architecture;
 //   0  Core, Profile                          the game's state, settings and the saved profile
 //   1  DuckHunt, Shotgun, Aim, Ballistics     the gameplay
 //   2  UI, Economy, Missions, Services        screens, shop, missions and the service stand-ins around the play
-//   3  Development, Content                   the scene put together, its meshes, sounds and spot data, and
-//                                             the development switches that drive it
+//   3  Development, Content, Recording        the scene put together, its meshes, sounds and spot data, the
+//                                             development switches that drive it, and the recorded games
 // Folders of one level may refer to each other: the gameplay folders work as one hunt (the hunt fires the gun,
 // the gun asks the aim, the aim reads the ballistics), and the screens open the shop and the service offers.
 // A lower level that must reach a higher one raises an event or calls an interface declared at its own level.
@@ -21,7 +21,7 @@ public class FolderOrderTests
         ["Core"] = 0, ["Profile"] = 0,
         ["DuckHunt"] = 1, ["Shotgun"] = 1, ["Aim"] = 1, ["Ballistics"] = 1,
         ["UI"] = 2, ["Economy"] = 2, ["Missions"] = 2, ["Services"] = 2,
-        ["Development"] = 3, ["Content"] = 3,
+        ["Development"] = 3, ["Content"] = 3, ["Recording"] = 3,
     };
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |

@@ -66,6 +66,7 @@ public class DevelopmentToolsTests : TestBase
     [InlineData("word", true)]
     [InlineData("tutorial-slowmo", true)]
     [InlineData("lead", true)]
+    [InlineData("share", true)]
     [InlineData("state:GameOver", true)]
     [InlineData("state:", false)]
     [InlineData("later", false)]

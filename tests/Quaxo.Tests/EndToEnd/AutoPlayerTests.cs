@@ -44,7 +44,8 @@ public class AutoPlayerTests : TestBase
     public void PlaysGamesThroughTheScreensAndGoesHomeAfterEach()
     {
         var (player, watch) = Boot();
-        Runtime.Run(60);
+        // However long the seed's first game lasts, the way home after it is what is watched.
+        HuntFixture.RunUntil(() => watch.HomeAfterGame >= 1, 180);
         string trail = string.Join(",", watch.Screens) + $" shots {player.ShotsFired} early {player.EarlyShots} best {watch.BestScore}";
         Assert.True(watch.Started >= 1, trail);
         Assert.True(player.ShotsFired > 0, trail);

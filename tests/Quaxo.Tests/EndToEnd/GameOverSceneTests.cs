@@ -18,7 +18,7 @@ public class GameOverSceneTests : TestBase
     {
         // A game whose flock after the fifth kill is one that a shot half a second early still passes close
         // enough to be judged, so the replay freezes with a pellet cloud in the sky.
-        Runtime.Seed(8);
+        Runtime.Seed(12);
         var p = new HeadlessPlayer();
         HeadlessPlayer.UnlockRetries();
         p.Play();

@@ -51,6 +51,8 @@ internal sealed class HeadlessPlayer
     public GameManager Manager => GameManager.Instance!;
 
     public bool Firing = true;
+    /// <summary>How fire is pressed at a shot key; the fire key unless a test presses something else.</summary>
+    public Action? PressFire;
     /// <summary>Seconds added to every shot key: negative fires early.</summary>
     public float FireOffset { get; set; }
     public int Animations;
@@ -97,7 +99,8 @@ internal sealed class HeadlessPlayer
                 AimingBeforeFirstShot = Controls.State == ShotgunControls.FirearmState.Aiming;
                 AimedAtFirstShots.Add(AimingBeforeFirstShot.Value);
             }
-            if (Firing) Runtime.Input.PressKey(Key.Fire);
+            if (Firing && PressFire != null) PressFire();
+            else if (Firing) Runtime.Input.PressKey(Key.Fire);
         }
         Runtime.Step();
     }

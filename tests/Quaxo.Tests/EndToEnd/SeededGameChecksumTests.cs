@@ -44,8 +44,8 @@ public class SeededGameChecksumTests : TestBase
     }
 
     [Theory]
-    [InlineData(7, 240, 2295199644857001298UL)]
-    [InlineData(11, 240, 11245705482905320742UL)]
+    [InlineData(7, 240, 12133658028513803122UL)]
+    [InlineData(11, 240, 16706616420151866285UL)]
     public void PlaysTheSameGameBitForBit(int seed, int seconds, ulong expected)
     {
         Runtime.Seed(seed);

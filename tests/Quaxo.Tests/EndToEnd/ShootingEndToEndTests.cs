@@ -53,7 +53,7 @@ public class ShootingEndToEndTests : TestBase
     {
         // A game whose flock after the fifth kill is one that a shot half a second early still passes close
         // enough to be judged; with most flocks such a shot goes by too far for any judgement.
-        Runtime.Seed(8);
+        Runtime.Seed(12);
         var p = new HeadlessPlayer();
         HeadlessPlayer.UnlockRetries();
         p.Play();

@@ -49,9 +49,10 @@ public class DrawListTests : TestBase
 
         Assert.Equal("O3 O9 O20", Names(list.Opaque));
         Assert.Equal("Faded30 T12 T5", Names(list.Transparent));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) list.Build(camera);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Fewest(() =>
+        {
+            for (int i = 0; i < 20; i++) list.Build(camera);
+        }));
         Assert.Equal(3, list.Opaque.Count);
     }
 

@@ -12,7 +12,7 @@ namespace Quaxo.Tests.UI;
 /// <summary>Every screen's words exist in the five languages, draw with the bundled font and fit their panels.</summary>
 public class ScreenTextTests : TestBase
 {
-    private static readonly string[] screens = { "Home", "Game", "Paused", "OfferRetry", "GameOver", "Results", "Missions", "MissionSetCompleted" };
+    private static readonly string[] screens = { "Home", "Game", "Paused", "OfferRetry", "GameOver", "Results", "Missions", "MissionSetCompleted", "DuckCartel" };
     public const int MinReadableSize = 18;
 
     private static GameObject Canvas() => Runtime.Scenes.FindObject(ScreensContent.CanvasName)!;
@@ -102,7 +102,7 @@ public class ScreenTextTests : TestBase
         Canvas().GetComponentInChildren<TapReminder>()!.Show();
     }
 
-    private static void Check(string where, List<string> problems)
+    internal static void Check(string where, List<string> problems)
     {
         var screen = new Rect(0f, 0f, 1280f, 720f);
         foreach (var text in Canvas().GetComponentsInChildren<Text>(false))
