@@ -121,16 +121,23 @@ public static partial class Physics
 
     internal static void Unregister(SphereCollider c)
     {
-        colliders.Remove(c);
-        if (c.FiledLayer >= 0) layerColliders[c.FiledLayer].Remove(c);
+        // The stand-ins of a shot come and go many times a step, and were enabled last: look from the end.
+        RemoveNewestFirst(colliders, c);
+        if (c.FiledLayer >= 0) RemoveNewestFirst(layerColliders[c.FiledLayer], c);
         c.FiledLayer = -1;
+    }
+
+    private static void RemoveNewestFirst(List<SphereCollider> list, SphereCollider c)
+    {
+        int at = list.LastIndexOf(c);
+        if (at >= 0) list.RemoveAt(at);
     }
 
     /// <summary>A registered collider's object changed layer: it moves to its new layer's list, still in order.</summary>
     internal static void Refile(SphereCollider c)
     {
         if (!c.Registered || c.FiledLayer == c.Layer) return;
-        if (c.FiledLayer >= 0) layerColliders[c.FiledLayer].Remove(c);
+        if (c.FiledLayer >= 0) RemoveNewestFirst(layerColliders[c.FiledLayer], c);
         File(c);
     }
 
