@@ -140,6 +140,7 @@ public static class Runtime
         Rendering.QualitySettings.Reset();
         Audio.AudioListener.Reset();
         Localization.Localization.Reset();
+        UI.Text.SizeScale = 1f;
         Storage.Stores.Reset();
         lastFocus = true;
         Services = new ServiceSet();

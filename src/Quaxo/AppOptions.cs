@@ -28,6 +28,7 @@ public sealed class AppOptions
     public bool FrameStats { get; set; }
     public bool StartupStats { get; set; }
     public bool DemoRetry { get; set; }
+    public string? SimulateVision { get; set; }
     public string? Record { get; set; }
     public string? Replay { get; set; }
     public bool CardGallery { get; set; }
@@ -81,7 +82,8 @@ public sealed class AppOptions
         "  --startup-stats        print how long the start took, step by step, once the home screen is drawn\n" +
         "  --record FILE          write each finished game to FILE as a recorded game (JSON), the last one kept\n" +
         "  --replay FILE          play a recorded game back, in the window or with --headless, in a scratch data\n" +
-        "                         folder, and say whether it ended as recorded (exit code 5 when it did not)";
+        "                         folder, and say whether it ended as recorded (exit code 5 when it did not)\n" +
+        "  --simulate-vision PNG  (development) write the picture as protanopes and deuteranopes see it, and exit";
 
     /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -109,12 +111,16 @@ public sealed class AppOptions
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--startup-stats": o.StartupStats = true; break;
                 case "--demo-retry": o.DemoRetry = true; break;
+                case "--simulate-vision":
+                    o.SimulateVision = Next();
+                    if (string.IsNullOrWhiteSpace(o.SimulateVision)) { error = "--simulate-vision needs a PNG picture"; return null; }
+                    break;
                 case "--card-gallery": o.CardGallery = true; break;
                 case "--screenshot-on":
                 {
                     var v = Next();
                     if (!Quaxo.Game.Development.ScreenshotTriggers.IsKnown(v))
-                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, share, game-end or state:NAME, not '{v}'"; return null; }
+                    { error = $"--screenshot-on needs miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, share, game-end, trigger-shoot or state:NAME, not '{v}'"; return null; }
                     o.ScreenshotOn = v;
                     break;
                 }

@@ -43,6 +43,8 @@ internal static class GameHost
         {
             // A broken content file throws here, as it would have before the window opened.
             boot.GetAwaiter().GetResult();
+            // The game first asks for the rating once its scene loads; the window's first frames leave time to spare.
+            Quaxo.Engine.Runtime.Services.DeviceRating.MeasureAhead();
             Rendering.GlitchShaders.Register();
             Quaxo.Game.UI.HomeState.OnQuitRequested += () => Platform.WindowHost.QuitRequested = true;
             Platform.WindowHost.StopWhen = Development?.ScreenshotTrigger();

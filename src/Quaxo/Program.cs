@@ -32,7 +32,10 @@ public static class Program
             return 0;
         }
 
+        if (options.SimulateVision != null) return VisionImages.Write(options.SimulateVision, Console.Out);
+
         StartupStats.Enabled = options.StartupStats;
+        if (!options.Headless && !options.DumpSave) StartupJit.Start();
         // The fonts' glyphs rasterise on workers while the game boots and the window opens.
         if (!options.Headless && !options.DumpSave) Rendering.FontBake.Start();
         if (options.DataDir != null) DataFolder.Path = options.DataDir;
@@ -128,6 +131,7 @@ public static class Program
         GameHost.PendingSpot = options.Spot;
         GameHost.PendingGun = options.Gun;
         Runtime.Scenes.LoadSceneNow(GameContent.BootSceneIndex);
+        Platform.WindowHost.ClockStart = System.Diagnostics.Stopwatch.GetTimestamp();
         StartupStats.Mark("boot");
     }
 

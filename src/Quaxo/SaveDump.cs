@@ -24,6 +24,7 @@ internal static class SaveDump
             ["missionSets"] = Quaxo.Game.Missions.MissionSetDump.Collect(),
         };
         foreach (var kv in ProfileDump.Collect()) root[kv.Key] = kv.Value;
+        root["lifetime"] = LifetimeRecord.DumpIn(DataFolder.Path);
         var notifications = Quaxo.Engine.Runtime.Services.Notifications;
         root["notifications"] = new Dictionary<string, object?>
         {

@@ -57,6 +57,19 @@ internal static class StartupStats
         output.WriteLine(Format());
     }
 
+    /// <summary>
+    /// Whether the screen a player first meets is up: home, or for a player who has not given consent yet the
+    /// consent asked over home (home is only on screen alone for the frame before the question comes up).
+    /// </summary>
+    public static bool FirstScreenShown()
+    {
+        var home = Quaxo.Engine.Scene.GameObject.Find(Quaxo.Game.Content.ScreensContent.Home)?.GetComponent<Quaxo.Game.UI.MenuState>();
+        if (home == null || !home.IsInitialized) return false;
+        if (Quaxo.Game.Profile.PlayerInfo.Instance is { } player && !player.IsConcentGiven())
+            return Quaxo.Engine.Scene.GameObject.FindObjectOfType<Quaxo.Game.UI.ConsentState>() is { IsActive: true };
+        return home.IsActive;
+    }
+
     internal static string Format()
     {
         var inv = CultureInfo.InvariantCulture;

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Quaxo.Engine.Storage;
 using Quaxo.Game.Missions;
+using Quaxo.Game.Profile;
 
 namespace Quaxo.StoreCrashChild;
 
 /// <summary>
-/// What generation g of the crash loop writes to each store, and the check that a store holds exactly one whole
+/// What generation g of the crash loop writes to each store and file, and the check that a store holds exactly one whole
 /// generation. Shared by the child that writes and the test that reads back after each kill.
 /// </summary>
 public static class CrashPattern
@@ -109,6 +110,32 @@ public static class CrashPattern
         int g = ((MissionSetsManager.KillDucksMission)set.Missions[1]).Killed;
         return set.Missions[0].Skipped == (g % 2 == 1) ? g : -1;
     }
+
+    /// <summary>Generation g of the lifetime record: g games, figures that follow from g, g % 30 + 1 recent scores.</summary>
+    public static void WriteLifetime(string dir, int g)
+    {
+        var r = new LifetimeRecord { Games = g, Shots = g * 3L, BestStreak = g % 17, PlaySeconds = g * 0.5, CoinsEarned = g * 10L, CoinsSpent = g * 4L };
+        r.Kills["MallardMale"] = g * 2;
+        r.BestScores["DuckPond"] = g * 7;
+        for (int i = 0; i <= g % LifetimeRecord.RecentGames; i++) r.CountGame("TheRushes", g + i, new Dictionary<string, int>(), 0);
+        r.Games = g;
+        if (!r.Save(LifetimePath(dir))) throw new IOException("lifetime record not written");
+    }
+
+    /// <summary>The generation in the lifetime record (0: none), or -1 when it does not read back whole.</summary>
+    public static int LifetimeGeneration(string dir)
+    {
+        if (!File.Exists(LifetimePath(dir))) return 0;
+        if (!LifetimeRecord.TryDecode(File.ReadAllBytes(LifetimePath(dir)), out var r, out _)) return -1;
+        int g = r.Games;
+        var recent = r.Recent("TheRushes");
+        bool whole = r.Shots == g * 3L && r.BestStreak == g % 17 && r.PlaySeconds == g * 0.5 && r.CoinsEarned == g * 10L
+            && r.CoinsSpent == g * 4L && r.KillCount("MallardMale") == g * 2 && r.BestScore("DuckPond") == g * 7
+            && recent.Count == g % LifetimeRecord.RecentGames + 1 && recent[^1] == g + g % LifetimeRecord.RecentGames;
+        return whole ? g : -1;
+    }
+
+    private static string LifetimePath(string dir) => LifetimeRecord.PathIn(dir);
 
     private static string MissionsPath(string dir) => Path.Combine(dir, MissionSetsManager.StoreFileName);
 

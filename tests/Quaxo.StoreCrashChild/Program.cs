@@ -2,7 +2,7 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Storage;
 using Quaxo.StoreCrashChild;
 
-// Usage: Quaxo.StoreCrashChild <data folder>. Writes generation after generation to the three stores and the mission file until killed.
+// Usage: Quaxo.StoreCrashChild <data folder>. Writes generation after generation to the three stores, the mission file and the lifetime record until killed.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Quaxo.StoreCrashChild <data folder>");
@@ -30,4 +30,5 @@ while (true)
     CrashPattern.Write(cloud, g);
     if (!cloud.Synchronize()) return 2;
     CrashPattern.WriteMissions(args[0], g);
+    CrashPattern.WriteLifetime(args[0], g);
 }

@@ -26,6 +26,15 @@ public sealed class DeviceRating
 
     public float TotalScore => Override ?? measured.Value;
 
+    /// <summary>
+    /// Starts the measurement on a worker, for a host that has idle moments before the game first asks (a new
+    /// data folder has none kept); the first ask then only waits for what is left of it.
+    /// </summary>
+    public void MeasureAhead()
+    {
+        if (Override == null && !measured.IsValueCreated) Task.Run(() => measured.Value);
+    }
+
     /// <summary>Maps workload iterations per millisecond onto the rating scale.</summary>
     public static float MapToRating(double iterationsPerMs)
     {

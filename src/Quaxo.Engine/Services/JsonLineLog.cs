@@ -22,7 +22,7 @@ public sealed class JsonLineLog
             ["time"] = DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture),
         };
         if (parameters != null) record["parameters"] = parameters;
-        var line = JsonSerializer.Serialize(record);
+        var line = Write(record);
         lock (gate)
         {
             try
@@ -47,5 +47,43 @@ public sealed class JsonLineLog
             catch (JsonException) { }
         }
         return list;
+    }
+    /// <summary>
+    /// The record as the serializer writes it, but the usual values (text, numbers, flags, nested objects and
+    /// lists) go straight to the writer: the serializer's reflection over object values costs the start of every
+    /// run several milliseconds. Anything else is still handed to the serializer.
+    /// </summary>
+    internal static string Write(IReadOnlyDictionary<string, object?> record)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer)) WriteValue(writer, record);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); break;
+            case string s: writer.WriteStringValue(s); break;
+            case bool b: writer.WriteBooleanValue(b); break;
+            case int i: writer.WriteNumberValue(i); break;
+            case long l: writer.WriteNumberValue(l); break;
+            case IReadOnlyDictionary<string, object?> map:
+                writer.WriteStartObject();
+                foreach (var pair in map)
+                {
+                    writer.WritePropertyName(pair.Key);
+                    WriteValue(writer, pair.Value);
+                }
+                writer.WriteEndObject();
+                break;
+            case IReadOnlyList<object?> list:
+                writer.WriteStartArray();
+                for (int i = 0; i < list.Count; i++) WriteValue(writer, list[i]);
+                writer.WriteEndArray();
+                break;
+            default: JsonSerializer.Serialize(writer, value, value.GetType()); break;
+        }
     }
 }

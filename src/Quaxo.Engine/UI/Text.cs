@@ -26,6 +26,18 @@ public sealed class Text : Graphic
 
     public Text() : base(raycastTarget: false) { }
 
+    private static float sizeScale = 1f;
+
+    /// <summary>
+    /// Every text's size is multiplied by this (the larger-text setting). A text grows only as far as its rect
+    /// lets it, and never below its own size, so no layout breaks that held at 1. Back to 1 on a reset.
+    /// </summary>
+    public static float SizeScale
+    {
+        get => sizeScale;
+        set => sizeScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
     public string Value
     {
         get => value;
@@ -63,10 +75,18 @@ public sealed class Text : Graphic
     /// <summary>The lines for a rect of <paramref name="size"/> (the renderer passes the size it already knows).</summary>
     public TextLayout GetLayout(Vector2 size)
     {
-        int hash = HashCode.Combine(fontSize, FontStyle, Wrap, BestFit, MinSize, MaxSize, LineSpacing);
+        float scale = sizeScale;
+        int hash = HashCode.Combine(fontSize, FontStyle, Wrap, BestFit, MinSize, MaxSize, LineSpacing, scale);
         if (!ReferenceEquals(builtValue, value) || size.X != builtWidth || size.Y != builtHeight || hash != builtHash)
         {
-            layout.Build(value, fontSize, FontStyle == FontStyle.Bold, size.X, size.Y, Wrap, LineSpacing, BestFit, MinSize, MaxSize);
+            if (scale == 1f)
+                layout.Build(value, fontSize, FontStyle == FontStyle.Bold, size.X, size.Y, Wrap, LineSpacing, BestFit, MinSize, MaxSize);
+            else
+            {
+                int min = BestFit ? MinSize : fontSize;
+                int max = (int)MathF.Round((BestFit ? MaxSize : fontSize) * scale);
+                layout.Build(value, fontSize, FontStyle == FontStyle.Bold, size.X, size.Y, Wrap, LineSpacing, true, min, max);
+            }
             builtValue = value;
             builtWidth = size.X;
             builtHeight = size.Y;

@@ -40,6 +40,7 @@ public class ShotStringPreTest : Component, HitWindowTester.IShotPrediction
     /// <summary>The verdict to its listeners with its word, which is only looked up when someone listens.</summary>
     internal static void RaiseShotFeedbackReceived(ShotVerdict verdict)
     {
+        Quaxo.Game.Profile.PlayerInfo.Instance?.Lifetime.CountShot((int)verdict);
         if (OnShotFeedbackReceived is { } listeners) listeners(verdict, ShotJudgement.WordOf(verdict));
     }
 

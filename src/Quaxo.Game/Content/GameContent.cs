@@ -21,6 +21,7 @@ public static class GameContent
     {
         Texts.Load();
         Texts.WireLanguageMemory();
+        Quaxo.Game.Profile.CueSettings.Restore();
         ManagerTemplates.Register();
         MusicPlayer.LoadClip = static () => Music.Clip;
         Skies.Register();

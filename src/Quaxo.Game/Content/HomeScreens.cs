@@ -80,20 +80,30 @@ public static class HomeScreens
     /// <summary>Music and effects volume, notifications and language, in a card on the right.</summary>
     private static Toggle BuildSettingsCard(GameObject parent)
     {
-        var rt = Panel(parent, "Settings", new Vector2(340f, 300f));
+        var rt = Panel(parent, "Settings", new Vector2(HomeLayout.CardWidth, HomeLayout.CardHeight));
         rt.AnchorMin = rt.AnchorMax = TopRight;
         rt.Pivot = TopRight;
         rt.AnchoredPosition = new Vector2(-24f, -(TopBarHeight + 60f));
         HomeLayout.Of(rt, HomeLayout.Part.SettingsCard);
         var card = rt.GameObject;
-        Label(card, "Title", "Settings", new Vector2(0f, 115f), new Vector2(290f, 44f), 30, style: FontStyle.Bold);
-        BuildVolumeSliders(card, new Vector2(0f, 58f), 300f);
-        var toggle = ToggleRow(card, "Notifications", "Notifications", new Vector2(0f, -54f), 300f);
-        BuildLanguageButton(card, new Vector2(-82f, -112f));
-        var controls = TextButton(card, "ControlsButton", ControlScreens.ButtonTerm, new Vector2(86f, -112f), new Vector2(150f, 48f), null,
+        Label(card, "Title", "Settings", new Vector2(0f, 165f), new Vector2(290f, 44f), 30, style: FontStyle.Bold);
+        BuildVolumeSliders(card, new Vector2(0f, 108f), 300f);
+        var toggle = ToggleRow(card, "Notifications", "Notifications", new Vector2(0f, -4f), 300f);
+        CueToggle(card, "ColourSafeCues", CueSettingToggle.Setting.ColourSafeCues, new Vector2(0f, -56f));
+        CueToggle(card, "LargerText", CueSettingToggle.Setting.LargerText, new Vector2(0f, -108f));
+        BuildLanguageButton(card, new Vector2(-82f, -162f));
+        var controls = TextButton(card, "ControlsButton", ControlScreens.ButtonTerm, new Vector2(86f, -162f), new Vector2(150f, 48f), null,
             QuietButtonColor);
         StateSwitcher.BindActivate(controls, ControlScreens.Controls);
         return toggle;
+    }
+
+    private static void CueToggle(GameObject card, string term, CueSettingToggle.Setting which, Vector2 at)
+    {
+        var toggle = ToggleRow(card, term, term, at, 300f);
+        var setting = toggle.GameObject.AddComponent<CueSettingToggle>();
+        setting.Toggle = toggle;
+        setting.Which = which;
     }
 
     /// <summary>The music slider at <paramref name="at"/> and the effects slider below it.</summary>
@@ -140,6 +150,10 @@ public static class HomeScreens
         var label = play.GameObject.FindChild("Label")!.GetComponent<RectTransform>()!;
         label.SizeDelta = new Vector2(-110f, -8f);
         label.AnchoredPosition = new Vector2(30f, 0f);
+        // Beside the play button, so the column is no taller than the low canvases leave room for.
+        var statistics = TextButton(go, "StatisticsButton", "Statistics", new Vector2(-311f, -30f), new Vector2(150f, 64f), null, QuietButtonColor);
+        HomeLayout.Of(statistics.RectTransform, HomeLayout.Part.CenterItem);
+        StateSwitcher.BindActivate(statistics, StatisticsState.StateName);
     }
 
     private static void BuildHighscore(GameObject go, HighscoreLayer layer)

@@ -67,6 +67,7 @@ public static class ScreensContent
         BuildOrderReceived(root);
         foreach (var name in PlaceholderStates) new GameObject(name, root).AddComponent<PlaceholderState>();
         BuildMissionScreens(root);
+        StatisticsScreens.BuildStatisticsScreen(root);
         SocialScreens.BuildDuckCartel(root);
         var reminder = BuildTapReminder(root);
         home.TouchBlocker = BuildTouchBlocker(root);
@@ -123,6 +124,9 @@ public static class ScreensContent
         text.Wrap = false;
         var word = go.AddComponent<FeedbackText>();
         word.Text = text;
+        word.PlainColor = HudInk;
+        word.Sign = Sprite(go, "Sign", FeedbackText.PerfectSign, new Vector2(0f, 62f), new Vector2(46f, 46f));
+        word.Sign.RaycastTarget = false;
         word.Fader = Fade(go, 1f, FeedbackText.FadeSpeed);
         word.Spring = Spring(go, 2.5f);
     }

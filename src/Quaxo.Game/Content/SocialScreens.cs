@@ -107,6 +107,9 @@ public static class SocialScreens
         var button = IconButton(homeCenter, "CartelButton", "duck_MallardMale", Center, new Vector2(-60f + 160f + 24f + CartelButtonSize * 0.5f, -30f),
             CartelButtonSize, null, QuietButtonColor);
         StateSwitcher.BindActivate(button, DuckCartel);
+        // A picture alone does not say where it leads.
+        HudText(button.GameObject, "Caption", "DuckCartel", new Vector2(0f, -CartelButtonSize * 0.5f - 18f),
+            new Vector2(190f, 28f), 22);
         HomeLayout.Of(button.RectTransform, HomeLayout.Part.CenterItem);
     }
 

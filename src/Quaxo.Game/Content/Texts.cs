@@ -22,7 +22,7 @@ public static class Texts
     }
 
     /// <summary>The folders of term tables below Content/Texts, each with a file per language.</summary>
-    public static readonly string[] Folders = { "", "FirstRun/", "Missions/", "Selectors/", "Social/", "Controls/" };
+    public static readonly string[] Folders = { "", "FirstRun/", "Missions/", "Selectors/", "Social/", "Controls/", "Statistics/" };
 
     public static void Load()
     {

@@ -10,10 +10,10 @@ namespace Quaxo.Game.Development;
 /// <summary>The moments a run can stop at to leave its screenshot behind.</summary>
 public static class ScreenshotTriggers
 {
-    /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, share, game-end or state:NAME.</summary>
+    /// <summary>Whether <paramref name="on"/> names a moment: miss, rewind, perfect, word, payout, payout-bonus, tutorial-slowmo, lead, share, game-end, trigger-shoot or state:NAME.</summary>
     public static bool IsKnown(string? on) =>
         on is "miss" or "rewind" or "perfect" or "word" or "payout" or "payout-bonus" or "tutorial-slowmo" or "lead" or "share"
-            or "game-end"
+            or "game-end" or "trigger-shoot"
         || (on != null && on.StartsWith("state:", StringComparison.Ordinal) && on.Length > "state:".Length);
 
     /// <summary>The test for the moment <paramref name="on"/>, or null for none.</summary>
@@ -27,12 +27,17 @@ public static class ScreenshotTriggers
         "payout-bonus" => () => CoinsInTheAir() && InvoiceShowsBonus(),
         "tutorial-slowmo" => Held(TutorialSlowedWithTheReminder),
         "lead" => Held(LeadPictureShown),
+        "trigger-shoot" => TriggerSaysShoot,
         "share" => SharedFromTheResults(),
         // The frame in which the first recorded game ended, as a replay of it stops.
         "game-end" => static () => Quaxo.Game.Recording.GameRecorder.LastGame != null,
         { } state when state.StartsWith("state:", StringComparison.Ordinal) => InState(state["state:".Length..]),
         _ => null,
     };
+
+    /// <summary>The trigger indicator shows its shoot state.</summary>
+    private static bool TriggerSaysShoot() =>
+        GameObject.FindObjectOfType<Quaxo.Game.Shotgun.Trigger>() is { Shown: Quaxo.Game.Aim.AimPathLookAtSource.AimAnimationKeyType.Shoot, TriggerImage.Enabled: true };
 
     /// <summary>An invoice's payout coins on their way: the first have landed in the counter, others still fly.</summary>
     private static bool CoinsInTheAir()

@@ -7,6 +7,14 @@ namespace Quaxo.Game.Profile;
 
 public partial class PlayerInfo
 {
+    public delegate void CoinsChangedHandler(int amount);
+
+    /// <summary>Coins were added (an invoice, a bonus): the amount added.</summary>
+    public static event CoinsChangedHandler? OnCoinsEarned;
+
+    /// <summary>Coins were spent (a purchase, a retry): the amount taken.</summary>
+    public static event CoinsChangedHandler? OnCoinsSpent;
+
     /// <summary>
     /// The local amount, unless the cloud holds a stamped amount newer than the local stamp (a stamp that no
     /// longer parses counts as absent). A local amount that was lost is unknown, not unset: the cloud's amount
@@ -52,12 +60,17 @@ public partial class PlayerInfo
         if (Local.IsLost(Keys.Money) || !Local.HasKey(Keys.Money) && Cloud.HasKey(Keys.Money)) SetMoney(GetMoney(), false);
     }
 
-    public void AddMoney(int value) => SetMoney(GetMoney() + value, false);
+    public void AddMoney(int value)
+    {
+        SetMoney(GetMoney() + value, false);
+        if (value > 0) OnCoinsEarned?.Invoke(value);
+    }
 
     /// <summary>Callers check that enough coins are owned.</summary>
     public void SubstractMoney(int value)
     {
         SetMoney(GetMoney() - value, false);
+        if (value > 0) OnCoinsSpent?.Invoke(value);
         Runtime.Services.SocialAppEvents.LogAppEvent("fb_mobile_spent_credits", value);
     }
 }

@@ -43,7 +43,14 @@ public partial class PlayerInfo : Manager<PlayerInfo>
     /// <summary>Identity of the attribution service (filled by the manager template or the host).</summary>
     public AttributionSettings AttributionSettings = AttributionSettings.Unconfigured;
 
-    public PlayerInfo() => Consent = new PlayerConsent(() => AttributionSettings);
+    public PlayerInfo()
+    {
+        Consent = new PlayerConsent(() => AttributionSettings);
+        Lifetime = new LifetimeTracker(this);
+    }
+
+    /// <summary>The lifetime figures, kept in a file of their own.</summary>
+    public LifetimeTracker Lifetime { get; }
 
     /// <summary>The first start, the sessions, the play time and the achievements.</summary>
     public PlayerSessions Sessions { get; } = new();
@@ -72,11 +79,13 @@ public partial class PlayerInfo : Manager<PlayerInfo>
         SetStartDate();
         OnNewSession();
         if (IsConcentGiven()) InitAnalytics();
+        Lifetime.Subscribe();
     }
 
     public override void OnDestroy()
     {
         Consent.Release();
+        Lifetime.Unsubscribe();
     }
 
     /// <summary>The first wave ever completed switches the beginner helpers off for good.</summary>
@@ -105,7 +114,12 @@ public partial class PlayerInfo : Manager<PlayerInfo>
 
     public void OnNewSession() => Sessions.OnNewSession();
 
-    public override void OnApplicationFocus(bool hasFocus) => Sessions.FocusChanged(hasFocus);
+    public override void OnApplicationFocus(bool hasFocus)
+    {
+        Sessions.FocusChanged(hasFocus);
+        // Closing comes as a focus loss too: the figures since the last game are kept.
+        if (!hasFocus) Lifetime.Save();
+    }
 
     /// <summary>Total seconds with the application in focus, as last stored.</summary>
     public float GetPlayTimeTotal() => Sessions.GetPlayTimeTotal();

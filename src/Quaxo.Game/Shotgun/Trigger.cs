@@ -13,7 +13,8 @@ namespace Quaxo.Game.Shotgun;
 /// The on-screen trigger: its colour follows each aim animation's keys, get ready before the shot window, shoot
 /// inside it. Keys of an animation that a newer one replaced still fire when their time comes. Its calls share
 /// one tag, which a pause holds; a miss holds them too, and after the rewind the indicator picks up the aim's own
-/// clock again. A new game starts from the inactive colour.
+/// clock again. A new game starts from the inactive colour. Each state has its own shape too (a small circle, a
+/// square, a large circle), so the cue never rests on colour alone.
 /// </summary>
 public class Trigger : Component
 {
@@ -22,10 +23,20 @@ public class Trigger : Component
     /// <summary>Tag of the colour changes; the session's pause holds it.</summary>
     public const string TriggerTag = "Trigger";
 
+    /// <summary>The shoot state's circle is this much larger than the others.</summary>
+    public const float ShootScale = 1.3f;
+    public const float ShootOutlineWidth = 5f;
+    public const float OutlineWidth = 3f;
+    public const float GetReadyCornerRadius = 10f;
+
     public Image? TriggerImage;
-    public Vector4 InactiveColor = new(1f, 1f, 1f, 0.25f);
-    public Vector4 GetReadyColor = new(1f, 0.78f, 0.2f, 0.85f);
-    public Vector4 ShootColor = new(0.35f, 0.95f, 0.35f, 0.95f);
+    public Vector4 InactiveColor => CuePalette.Current.TriggerInactive;
+    public Vector4 GetReadyColor => CuePalette.Current.TriggerGetReady;
+    public Vector4 ShootColor => CuePalette.Current.TriggerShoot;
+
+    /// <summary>The state shown, coloured again when the palette changes.</summary>
+    public KeyType Shown { get; private set; }
+    private int paletteVersion;
 
     /// <summary>When set, the indicator shows only while its game runs.</summary>
     public Quaxo.Game.Core.GameStateBase? Session;
@@ -57,6 +68,7 @@ public class Trigger : Component
 
     public override void Update()
     {
+        if (paletteVersion != CuePalette.Version) SwitchState(Shown);
         if (Session == null || TriggerImage == null) return;
         bool show = Session.IsGameOngoing();
         if (TriggerImage.Enabled != show) TriggerImage.Enabled = show;
@@ -135,12 +147,20 @@ public class Trigger : Component
     public void SwitchState(KeyType type)
     {
         if (TriggerImage == null || IsDestroyed) return;
+        Shown = type;
+        paletteVersion = CuePalette.Version;
         TriggerImage.Color = type switch
         {
             KeyType.GetReady or KeyType.TooLate => GetReadyColor,
             KeyType.Shoot => ShootColor,
             _ => InactiveColor,
         };
+        bool ready = type is KeyType.GetReady or KeyType.TooLate;
+        TriggerImage.Shape = ready ? ImageShape.RoundedRectangle : ImageShape.Circle;
+        TriggerImage.CornerRadius = GetReadyCornerRadius;
+        TriggerImage.OutlineWidth = type == KeyType.Shoot ? ShootOutlineWidth : OutlineWidth;
+        float size = type == KeyType.Shoot ? Size * ShootScale : Size;
+        TriggerImage.RectTransform.SizeDelta = new Vector2(size, size);
     }
 
     /// <summary>A round indicator at the bottom centre of <paramref name="canvasParent"/> (a canvas or an object on one).</summary>
@@ -157,7 +177,7 @@ public class Trigger : Component
         // An indicator only: a touch on it still fires.
         image.RaycastTarget = false;
         image.OutlineColor = new Vector4(0f, 0f, 0f, 0.35f);
-        image.OutlineWidth = 3f;
+        image.OutlineWidth = OutlineWidth;
         var trigger = go.AddComponent<Trigger>();
         trigger.TriggerImage = image;
         image.Color = trigger.InactiveColor;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
+using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
 using Quaxo.Game.Profile;
 using Quaxo.Game.Shotgun.Motion;
@@ -12,6 +13,8 @@ namespace Quaxo.Game.UI;
 /// <summary>
 /// A floating word after a shot, taken from pool "Feedback": it rises and grows, fades from 0.3 s on and goes
 /// back to its pool after 3 s. From the third perfect shot in a row on it shows the streak (X3, X4, …) instead.
+/// A shot's word takes its verdict's colour from the cue palette and shows its verdict's sign beside it: a star
+/// for perfect, a check for good, a cross for a miss.
 /// </summary>
 public class FeedbackText : Component
 {
@@ -29,7 +32,15 @@ public class FeedbackText : Component
     public static readonly Vector3 StreakTargetPosition = new(0f, 190f, 0f);
     public static readonly Vector3 StreakTargetScale = new(1.8f, 1.8f, 0f);
 
+    public const string PerfectSign = "star";
+    public const string GoodSign = "check";
+    public const string MissSign = "close";
+
     public Text? Text;
+    /// <summary>The verdict's sign; hidden for words that judge no shot.</summary>
+    public Image? Sign;
+    /// <summary>The colour of words that judge no shot.</summary>
+    public Vector4 PlainColor = Vector4.One;
     public FadeInOut? Fader;
     public SpringInterpolator? Spring;
     /// <summary>The delayed-call tag of this word's displays, made on its first.</summary>
@@ -66,7 +77,9 @@ public class FeedbackText : Component
         Fader.FadeOut();
     }
 
-    public void Display(string text)
+    public void Display(string text) => Display(text, null);
+
+    public void Display(string text, ShotVerdict? verdict)
     {
         // One tag for the word's life: a pooled word only comes back after its last call has run.
         Tag ??= Runtime.Delayed.UniqueTag(PoolName);
@@ -75,6 +88,7 @@ public class FeedbackText : Component
         var rect = RectTransform.Of(GameObject);
         rect.AnchoredPosition = Vector2.Zero;
         int streak = PlayerInfo.Instance?.CurrentGameStatistics.CurrentPerfectsInRow ?? 0;
+        ShowVerdict(verdict);
         if (streak > StreakShownAbove)
         {
             if (Text != null) Text.Value = StreakString(streak);
@@ -85,6 +99,24 @@ public class FeedbackText : Component
             if (Text != null) Text.Value = text ?? "";
             SetTargets(WordTargetPosition, WordTargetScale);
         }
+    }
+
+    private void ShowVerdict(ShotVerdict? verdict)
+    {
+        var palette = CuePalette.Current;
+        var (color, sign) = verdict switch
+        {
+            ShotVerdict.Perfect => (palette.WordPerfect, PerfectSign),
+            ShotVerdict.Good => (palette.WordGood, GoodSign),
+            null => (PlainColor, null),
+            _ => (palette.WordMiss, MissSign),
+        };
+        if (Text != null) Text.Color = color;
+        if (Sign == null) return;
+        Sign.GameObject.SetActive(sign != null);
+        if (sign == null) return;
+        Sign.Sprite = sign;
+        Sign.Color = color;
     }
 
     private void SetTargets(Vector3 position, Vector3 scale)

@@ -90,10 +90,10 @@ public class GameHud : Component
     {
         // Dropped, not queued: a word that comes late would no longer belong to its shot.
         if (BonusHoldsTheStage()) return;
-        ShowFeedback(feedback);
+        ShowFeedback(feedback, verdict);
     }
 
-    public void DragDetector_OnTapDetected() => ShowFeedback(Loc.Translate(HoldTerm));
+    public void DragDetector_OnTapDetected() => ShowFeedback(Loc.Translate(HoldTerm), null);
 
     public void PlayerInfo_OnBonusEarned(int amount)
     {
@@ -131,11 +131,11 @@ public class GameHud : Component
         return false;
     }
 
-    private void ShowFeedback(string word)
+    private void ShowFeedback(string word, ShotVerdict? verdict)
     {
         if (FeedbackHost == null) return;
         for (int i = 0; i < FeedbackHost.ChildCount; i++)
             if (FeedbackHost.GetChild(i) is { ActiveSelf: true } shown && shown.GetComponent<FeedbackText>() is { } older) older.GiveWay();
-        Runtime.Pools.Take<FeedbackText>(FeedbackText.PoolName, FeedbackHost)?.Display(word);
+        Runtime.Pools.Take<FeedbackText>(FeedbackText.PoolName, FeedbackHost)?.Display(word, verdict);
     }
 }

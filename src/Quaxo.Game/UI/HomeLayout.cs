@@ -23,7 +23,7 @@ public class HomeLayout : Component
     /// <summary>Top of the settings card on either canvas, from the top edge.</summary>
     public const float CardTop = 170f;
     public const float CardWidth = 340f;
-    public const float CardHeight = 300f;
+    public const float CardHeight = 400f;
     /// <summary>Right edge of the centre column relative to the canvas centre, and its top and bottom, as built.</summary>
     public const float CenterRight = 200f;
     public const float CenterTop = 225f;
@@ -95,6 +95,7 @@ public class HomeLayout : Component
             case Part.SettingsCard when !wide:
                 anchorMin = anchorMax = pivot = new Vector2(0.5f, 1f);
                 position = new Vector2(0f, builtPosition.Y);
+                fit = NarrowCardScale(size);
                 break;
             case Part.CenterItem:
                 position += CenterShift(size);
@@ -112,7 +113,17 @@ public class HomeLayout : Component
         rect.AnchorMax = anchorMax;
         rect.Pivot = pivot;
         rect.AnchoredPosition = position;
-        if (Piece is Part.MenuButton or Part.BottomButton) rect.LocalScale = new Vector3(fit, fit, 1f);
+        if (Piece is Part.MenuButton or Part.BottomButton or Part.SettingsCard) rect.LocalScale = new Vector3(fit, fit, 1f);
+    }
+
+    /// <summary>The smallest the card gets on a low narrow canvas, where it shrinks to leave the column its room.</summary>
+    public const float MinCardScale = 0.6f;
+
+    /// <summary>How much the card shrinks on a narrow canvas of <paramref name="size"/> so the centre column fits below it.</summary>
+    public static float NarrowCardScale(Vector2 size)
+    {
+        float room = size.Y - CardTop - BottomBarHeight - (CenterTop - CenterBottom) - Margin;
+        return Math.Clamp(room / CardHeight, MinCardScale, 1f);
     }
 
     /// <summary>The scale that fits a row of <paramref name="span"/> units into a canvas <paramref name="width"/> wide with a margin; at most 1.</summary>
@@ -148,7 +159,7 @@ public class HomeLayout : Component
             return new Vector2(MathF.Min(0f, room - CenterRight), 0f);
         }
         // Midway between the card's bottom and the bottom bar's top.
-        float top = size.Y * 0.5f - CardTop - CardHeight;
+        float top = size.Y * 0.5f - CardTop - CardHeight * NarrowCardScale(size);
         float bottom = -size.Y * 0.5f + BottomBarHeight;
         return new Vector2(-CenterX, (top + bottom) * 0.5f - (CenterTop + CenterBottom) * 0.5f);
     }

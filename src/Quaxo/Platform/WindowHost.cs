@@ -31,6 +31,12 @@ public static class WindowHost
     /// <summary>What F1 does: the development kill key, when the run has one.</summary>
     public static Action? KillKey { get; set; }
 
+    /// <summary>
+    /// When the game was put together (a <see cref="Stopwatch"/> stamp; 0 when not told): the first frame's game
+    /// time runs from there, so the window's opening counts as the long first frame it is.
+    /// </summary>
+    public static long ClockStart { get; set; }
+
     /// <param name="opened">Runs once the window is open, before anything is built for it.</param>
     public static int Run(AppOptions options, Action? beforeFrame = null, Action? opened = null)
     {
@@ -48,9 +54,13 @@ public static class WindowHost
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         AudioDevice.Open();
         StartupStats.Mark("audio device");
+        // Shaders and font textures need only the window and its context: built while the game may still be booting.
+        var renderer = new Renderer();
+        StartupStats.Mark("renderer");
         try { opened?.Invoke(); }
         catch
         {
+            renderer.Dispose();
             AudioDevice.Close();
             Raylib.CloseWindow();
             throw;
@@ -58,9 +68,7 @@ public static class WindowHost
         StartupStats.Mark("booted");
 
         var audio = new RaylibAudioBackend();
-        var renderer = new Renderer();
         AudioListener.Backend = audio;
-        StartupStats.Mark("renderer");
         try
         {
             Loop(options, beforeFrame, renderer, audio);
@@ -107,7 +115,9 @@ public static class WindowHost
             beforeFrame?.Invoke();
 
             double real = Raylib.GetFrameTime();
-            double dt = Replaying ? Runtime.Clock.FixedDeltaTime : first || real <= 0 ? FirstFrameTime : Math.Min(real, MaxFrameTime);
+            // A replay plays its recorded steps one per frame, whatever the window's pace; the first frame too.
+            double dt = Replaying ? Runtime.Clock.FixedDeltaTime
+                : FrameDelta(first, real, ClockStart == 0 ? 0 : Seconds(Stopwatch.GetTimestamp() - ClockStart));
             bool measured = !first;
             if (measured) FrameStats.Record(real);
             first = false;
@@ -132,15 +142,25 @@ public static class WindowHost
                 FrameStats.RecordWork(RenderCounters.DrawCalls, RenderCounters.Batches, RenderCounters.Triangles,
                     Seconds(t1 - t0), Seconds(t2 - t1), Seconds(t3 - t2));
             }
-            if (StartupStats.Pending) MarkStartup();
+            if (StartupStats.Pending || StartupJit.Recording) MarkStartup();
             if (last) break;
         }
+    }
+
+    /// <summary>
+    /// The game time a frame advances: its real time, capped so a stall is not played as one long jump. The first
+    /// frame has no previous one to measure; it covers the time since the game was put together, if known.
+    /// </summary>
+    internal static double FrameDelta(bool first, double real, double sinceClockStart)
+    {
+        if (first) return sinceClockStart > FirstFrameTime ? Math.Min(sinceClockStart, MaxFrameTime) : FirstFrameTime;
+        return real <= 0 ? FirstFrameTime : Math.Min(real, MaxFrameTime);
     }
 
     private static double Seconds(long ticks) => (double)ticks / Stopwatch.Frequency;
     private static bool firstDrawn;
 
-    /// <summary>After a frame is on screen: stamps the first one, and the first that shows the home screen.</summary>
+    /// <summary>After a frame is on screen: stamps the first one, and the first that shows the player's first screen.</summary>
     private static void MarkStartup()
     {
         if (!firstDrawn)
@@ -148,8 +168,9 @@ public static class WindowHost
             firstDrawn = true;
             StartupStats.Mark("first frame");
         }
-        var home = Quaxo.Engine.Scene.GameObject.Find(Quaxo.Game.Content.ScreensContent.Home);
-        if (home?.GetComponent<Quaxo.Game.UI.MenuState>() is { IsActive: true }) StartupStats.HomeDrawn(Console.Out);
+        if (!StartupStats.FirstScreenShown()) return;
+        StartupStats.HomeDrawn(Console.Out);
+        StartupJit.Stop();
     }
 
     private static int ApplyFrameRate(int applied)

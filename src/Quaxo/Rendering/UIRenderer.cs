@@ -30,6 +30,7 @@ internal sealed class UIRenderer : IDisposable
     private readonly UIDrawList list = new();
     private readonly FontSet fonts;
     private readonly SpriteLibrary sprites = new();
+    private readonly SoftShadow softShadow = new();
     private readonly Vector2[] fan = new Vector2[140];
     private int screenHeight;
     private bool scissorOn;
@@ -152,6 +153,12 @@ internal sealed class UIRenderer : IDisposable
         var sc = img.ShadowColor;
         sc.W = alpha / ShadowLayers * 1.6f;
         var col = ColorUtil.ToColor(sc);
+        if (softShadow.Valid)
+        {
+            float round = img.Shape == ImageShape.Circle ? MathF.Min(r.Width, r.Height) * 0.5f : radius;
+            softShadow.Draw(r, new Vector2(off.X, -off.Y), round, spread, col);
+            return;
+        }
         for (int i = 0; i < ShadowLayers; i++)
         {
             float d = spread * (1f - (float)i / ShadowLayers) * 0.5f;
@@ -276,5 +283,9 @@ internal sealed class UIRenderer : IDisposable
         }
     }
 
-    public void Dispose() => sprites.Dispose();
+    public void Dispose()
+    {
+        softShadow.Dispose();
+        sprites.Dispose();
+    }
 }

@@ -7,8 +7,8 @@ using Quaxo.StoreCrashChild;
 namespace Quaxo.Tests.Storage;
 
 /// <summary>
-/// CRASH TEST (real, not a benchmark): a child process writes the three stores and the mission file in a loop and is killed with SIGKILL
-/// at seeded random moments. After every kill each store and the mission file must read back whole, holding one complete generation that
+/// CRASH TEST (real, not a benchmark): a child process writes the three stores, the mission file and the lifetime record in a loop and is killed with SIGKILL
+/// at seeded random moments. After every kill each store, the mission file and the lifetime record must read back whole, holding one complete generation that
 /// is either its old one or one the killed run wrote, and no file may have been found broken.
 /// </summary>
 public class StoreCrashTests : TestBase
@@ -43,7 +43,7 @@ public class StoreCrashTests : TestBase
     {
         Directory.CreateDirectory(dir);
         var last = (Plain: 0, Obscured: 0, Cloud: 0);
-        int afterWrites = 0, between = 0, lastMissions = 0;
+        int afterWrites = 0, between = 0, lastMissions = 0, lastLifetime = 0;
         for (int kill = 0; kill < KillsPerLane; kill++)
         {
             var where = dir + ", kill " + kill + " (seed " + Seed + ")";
@@ -60,6 +60,10 @@ public class StoreCrashTests : TestBase
             // Written last: it holds its old generation or one this run wrote, never one the cloud store has not.
             int firstMissions = Math.Max(Math.Max(last.Plain, lastMissions), Math.Max(last.Obscured, last.Cloud)) + 1;
             Assert.True((missions == lastMissions || missions >= firstMissions) && missions <= now.Cloud, "mission file at " + missions + " after " + lastMissions + ", " + state);
+            int lifetime = CrashPattern.LifetimeGeneration(dir);
+            Assert.True(lifetime >= 0, "the lifetime record does not read back whole, " + state);
+            // Written after the mission file: its old generation or one this run wrote, never one the mission file has not.
+            Assert.True((lifetime == lastLifetime || lifetime >= firstMissions) && lifetime <= missions, "lifetime record at " + lifetime + " after " + lastLifetime + ", " + state);
             Assert.True(broken == null, "not one whole generation (" + broken + "), " + state);
             // Each store holds its old generation or one this run wrote (a run goes on from the newest).
             int first = Math.Max(last.Plain, Math.Max(last.Obscured, last.Cloud)) + 1;
@@ -74,6 +78,7 @@ public class StoreCrashTests : TestBase
             if (now.Plain != now.Cloud) between++;
             last = now;
             lastMissions = missions;
+            lastLifetime = lifetime;
         }
         return new LaneResult(afterWrites, between);
     }

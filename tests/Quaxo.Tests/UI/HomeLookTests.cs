@@ -163,7 +163,7 @@ public class HomeLookTests : TestBase
     private static readonly string[] homePanels =
     {
         "GameTitle", "HowToPlayButton", "LeaderboardsButton", "AchievementsButton", "CreditsButton", "Settings",
-        "SpotName", "BestPanel", "PlayButton", "GearButton", "SpotsButton", "MissionsButton", "CoinCounter",
+        "SpotName", "BestPanel", "PlayButton", "StatisticsButton", "GearButton", "SpotsButton", "MissionsButton", "CoinCounter",
     };
 
     [Theory]

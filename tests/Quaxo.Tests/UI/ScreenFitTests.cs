@@ -46,14 +46,20 @@ public class ScreenFitTests : TestBase
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void TheMissionPanelFitsTheScreen(int w, int h)
+    public void TheMissionPanelFitsTheScreen(int w, int h) => AssertPanelFits<MissionSetLayer>(ScreensContent.Missions, w, h);
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheStatisticsPanelFitsTheScreen(int w, int h) => AssertPanelFits<StatisticsLayer>(StatisticsState.StateName, w, h);
+
+    private static void AssertPanelFits<T>(string state, int w, int h) where T : Component
     {
         BootAt(w, h);
-        Quaxo.Game.Core.GameManager.Instance!.ActivateState(ScreensContent.Missions);
+        Quaxo.Game.Core.GameManager.Instance!.ActivateState(state);
         Runtime.Run(3.0);
-        var layer = Assert.Single(Runtime.Scenes.FindObjectsOfType<MissionSetLayer>());
+        var layer = Assert.Single(Runtime.Scenes.FindObjectsOfType<T>());
         var panel = layer.GameObject.FindChild("Panel")!.GetComponent<RectTransform>()!;
-        AssertOnScreen("the mission panel", panel.ScreenRect, w, h);
+        AssertOnScreen("the " + state + " panel", panel.ScreenRect, w, h);
         foreach (var b in layer.GameObject.GetComponentsInChildren<Button>())
             AssertOnScreen(b.GameObject.Name, b.RectTransform.ScreenRect, w, h);
     }

@@ -12,7 +12,7 @@ namespace Quaxo.Tests.UI;
 /// <summary>Every screen's words exist in the five languages, draw with the bundled font and fit their panels.</summary>
 public class ScreenTextTests : TestBase
 {
-    private static readonly string[] screens = { "Home", "Game", "Paused", "OfferRetry", "GameOver", "Results", "Missions", "MissionSetCompleted", "DuckCartel" };
+    private static readonly string[] screens = { "Home", "Game", "Paused", "OfferRetry", "GameOver", "Results", "Missions", "MissionSetCompleted", "DuckCartel", "Statistics" };
     public const int MinReadableSize = 18;
 
     private static GameObject Canvas() => Runtime.Scenes.FindObject(ScreensContent.CanvasName)!;
@@ -56,11 +56,13 @@ public class ScreenTextTests : TestBase
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void EveryTextFitsItsPanelOnScreenInEveryLanguage(int width, int height)
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 720, true)]
+    public void EveryTextFitsItsPanelOnScreenInEveryLanguage(int width, int height, bool largerText)
     {
         ScreensWorld.Boot();
+        if (largerText) Quaxo.Game.Profile.CueSettings.LargerText = true;
         Runtime.Screen.Width = width;
         Runtime.Screen.Height = height;
         var problems = new List<string>();
