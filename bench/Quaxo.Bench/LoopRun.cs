@@ -6,7 +6,7 @@ namespace Quaxo.Bench;
 /// <summary>
 /// One benchmark's body in a plain loop, for a sampling profiler to look into (the benchmark runner's own
 /// processes are short-lived and hard to attach to). Run with
-/// <c>dotnet run -c Release --project bench/Quaxo.Bench -- loop busy|hunt|pretest [calls]</c>.
+/// <c>dotnet run -c Release --project bench/Quaxo.Bench -- loop busy|hunt|pretest|graze [calls]</c>.
 /// </summary>
 public static class LoopRun
 {
@@ -36,8 +36,14 @@ public static class LoopRun
                 body = pre.PredictWholeFlightAtAThreeBirdFlock;
                 cleanup = pre.Cleanup;
                 break;
+            case "graze":
+                var graze = new PreTestBenchmarks();
+                graze.Setup();
+                body = graze.PredictGrazeWholeFlightAtAThreeBirdFlock;
+                cleanup = graze.Cleanup;
+                break;
             default:
-                Console.Error.WriteLine("loop: busy, hunt or pretest");
+                Console.Error.WriteLine("loop: busy, hunt, pretest or graze");
                 return 2;
         }
         // Past the tiered compiler's first tiers before anything is measured.

@@ -17,6 +17,8 @@ internal static class SaveDump
 
     public static int Print(TextWriter output)
     {
+        // The dump runs before the game registers its content; the mission descriptions need the texts.
+        Quaxo.Game.Content.Texts.Load();
         var root = new Dictionary<string, object?>
         {
             ["dataFolder"] = DataFolder.Path,

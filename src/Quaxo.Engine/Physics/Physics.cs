@@ -14,6 +14,10 @@ public static partial class Physics
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     private static readonly List<SphereCollider> colliders = new();
+    // The same colliders filed by layer, each list in the order of the one above, so that a query on one layer
+    // visits only that layer's colliders and still meets them in collider order.
+    private static readonly List<SphereCollider>[] layerColliders = NewLayerLists();
+    private static long registrations;
     private static readonly uint[] ignoredPairs = new uint[LayerMask.LayerCount];
     private static readonly List<Rigidbody> stepBodies = new();
     private static readonly List<SphereCollider> stepColliders = new();
@@ -97,6 +101,8 @@ public static partial class Physics
     {
         for (int i = 0; i < colliders.Count; i++) colliders[i].Registered = false;
         colliders.Clear();
+        for (int i = 0; i < layerColliders.Length; i++) layerColliders[i].Clear();
+        registrations = 0;
         stepBodies.Clear();
         stepColliders.Clear();
         pending.Clear();
@@ -106,9 +112,60 @@ public static partial class Physics
         LayerMask.Reset();
     }
 
-    internal static void Register(SphereCollider c) => colliders.Add(c);
+    internal static void Register(SphereCollider c)
+    {
+        c.RegistrationOrder = registrations++;
+        colliders.Add(c);
+        File(c);
+    }
 
-    internal static void Unregister(SphereCollider c) => colliders.Remove(c);
+    internal static void Unregister(SphereCollider c)
+    {
+        // The stand-ins of a shot come and go many times a step, and were enabled last: look from the end.
+        RemoveNewestFirst(colliders, c);
+        if (c.FiledLayer >= 0) RemoveNewestFirst(layerColliders[c.FiledLayer], c);
+        c.FiledLayer = -1;
+    }
+
+    private static void RemoveNewestFirst(List<SphereCollider> list, SphereCollider c)
+    {
+        int at = list.LastIndexOf(c);
+        if (at >= 0) list.RemoveAt(at);
+    }
+
+    /// <summary>A registered collider's object changed layer: it moves to its new layer's list, still in order.</summary>
+    internal static void Refile(SphereCollider c)
+    {
+        if (!c.Registered || c.FiledLayer == c.Layer) return;
+        if (c.FiledLayer >= 0) RemoveNewestFirst(layerColliders[c.FiledLayer], c);
+        File(c);
+    }
+
+    private static void File(SphereCollider c)
+    {
+        int layer = c.Layer;
+        // A layer out of range is in no mask, so no query on one layer looks for it.
+        c.FiledLayer = layer is >= 0 and < LayerMask.LayerCount ? layer : -1;
+        if (c.FiledLayer < 0) return;
+        var list = layerColliders[layer];
+        int at = list.Count;
+        while (at > 0 && list[at - 1].RegistrationOrder > c.RegistrationOrder) at--;
+        list.Insert(at, c);
+    }
+
+    /// <summary>The colliders a query with this mask has to look at: one layer's when it names just one.</summary>
+    private static List<SphereCollider> CollidersFor(int layerMask)
+    {
+        if (layerMask == 0 || (layerMask & (layerMask - 1)) != 0) return colliders;
+        return layerColliders[System.Numerics.BitOperations.TrailingZeroCount(layerMask)];
+    }
+
+    private static List<SphereCollider>[] NewLayerLists()
+    {
+        var lists = new List<SphereCollider>[LayerMask.LayerCount];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<SphereCollider>();
+        return lists;
+    }
 
     private static void CollectBodies(GameObject go)
     {

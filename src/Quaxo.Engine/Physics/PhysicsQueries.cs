@@ -26,9 +26,10 @@ public static partial class Physics
         if (!(len > 1e-12f) || !float.IsFinite(len)) return 0;
         var dir = direction / len;
         int count = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        var candidates = CollidersFor(layerMask);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = colliders[i];
+            var c = candidates[i];
             if (!c.IsActiveAndEnabled || !LayerMask.Contains(layerMask, c.Layer) || (c.IsTrigger && !includeTriggers)) continue;
             var center = c.WorldCenter;
             float r = c.WorldRadius;
@@ -67,9 +68,10 @@ public static partial class Physics
         var dir = direction / len;
         bool found = false;
         float best = maxDistance;
-        for (int i = 0; i < colliders.Count; i++)
+        var candidates = CollidersFor(layerMask);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = colliders[i];
+            var c = candidates[i];
             if (!c.IsActiveAndEnabled || !LayerMask.Contains(layerMask, c.Layer) || (c.IsTrigger && !includeTriggers)) continue;
             var center = c.WorldCenter;
             float r = c.WorldRadius;

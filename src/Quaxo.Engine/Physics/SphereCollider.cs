@@ -10,6 +10,8 @@ namespace Quaxo.Engine.Physics;
 public sealed class SphereCollider : Component
 {
     internal bool Registered;
+    internal long RegistrationOrder;
+    internal int FiledLayer = -1;
 
     public float Radius { get; set; } = 0.5f;
 

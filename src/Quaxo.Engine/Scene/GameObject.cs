@@ -6,6 +6,7 @@ public sealed class GameObject
     private readonly List<GameObject> children = new();
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private int layer;
     private bool activeInHierarchy;
     private GameObject? parent;
 
@@ -25,7 +26,18 @@ public sealed class GameObject
     public string Name { get; set; }
     public Transform Transform { get; }
     public GameObject? Parent => parent;
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            // The physics world files its colliders by layer.
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Physics.SphereCollider c) Physics.Physics.Refile(c);
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
@@ -157,7 +169,7 @@ public sealed class GameObject
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cycle in hierarchy");
         var pos = Transform.Position;
         var rot = Transform.Rotation;
-        if (parent != null) { parent.children.Remove(this); parent.CountSubtreeOf(this, -1); }
+        if (parent != null) { RemoveNewestFirst(parent.children, this); parent.CountSubtreeOf(this, -1); }
         else Runtime.Scenes.DetachRoot(this);
         parent = newParent;
         if (parent != null) { parent.children.Add(this); parent.CountSubtreeOf(this, 1); Persistent = false; }
@@ -165,6 +177,16 @@ public sealed class GameObject
         if (worldPositionStays) { Transform.Position = pos; Transform.Rotation = rot; }
         else Transform.MarkDirty();
         RecomputeActive();
+    }
+
+    /// <summary>
+    /// Takes an object out of a list that holds it at most once, looking from the end: a pool's parking holds every
+    /// idle object and the one taken is mostly the one returned last.
+    /// </summary>
+    internal static void RemoveNewestFirst(List<GameObject> list, GameObject go)
+    {
+        int at = list.LastIndexOf(go);
+        if (at >= 0) list.RemoveAt(at);
     }
 
     public void SetActive(bool value)

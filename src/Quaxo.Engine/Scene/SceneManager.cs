@@ -41,7 +41,7 @@ public sealed class SceneManager
     }
 
     internal void AttachRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
-    internal void DetachRoot(GameObject go) => roots.Remove(go);
+    internal void DetachRoot(GameObject go) => GameObject.RemoveNewestFirst(roots, go);
     internal int RootIndex(GameObject go) => roots.IndexOf(go);
 
     internal void SetRootIndex(GameObject go, int index)

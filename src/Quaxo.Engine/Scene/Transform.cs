@@ -14,6 +14,8 @@ public sealed class Transform
     private bool rotationDirty = true;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private bool inverseDirty = true;
+    private Vector3 lossyScale = Vector3.One;
+    private bool scaleDirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -21,23 +23,51 @@ public sealed class Transform
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
+    // Writing the very same bits again (an animation's rest pose, every step) keeps what is cached below: it was
+    // worked out from these same values.
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(localPosition, value)) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(localRotation, value)) return;
+            localRotation = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (SameBits(localScale, value)) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 LocalEulerAngles
     {
@@ -107,8 +137,14 @@ public sealed class Transform
     {
         get
         {
-            var m = LocalToWorld;
-            return new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+            // Asked for by every collider's radius in every query and contact, so kept like the matrices.
+            if (scaleDirty)
+            {
+                var m = LocalToWorld;
+                lossyScale = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+                scaleDirty = false;
+            }
+            return lossyScale;
         }
     }
 
@@ -136,10 +172,11 @@ public sealed class Transform
     {
         // A transform with nothing cached has nothing cached below it either: every world value below is worked
         // out through this one's (the inverse through the matrix), so there is no need to walk down again.
-        if (dirty && rotationDirty && inverseDirty) return;
+        if (dirty && rotationDirty && inverseDirty && scaleDirty) return;
         dirty = true;
         rotationDirty = true;
         inverseDirty = true;
+        scaleDirty = true;
         MarkChildrenDirty();
     }
 

@@ -31,6 +31,13 @@ public sealed class SplinePath
     private bool dirty = true;
     private int seenStamp = -1;
 
+    // The last few positions asked for, by the fraction's bits: a bird's own step and the shot's look-ahead ask for
+    // the same fractions, and the arc-length search is the dear part of a sample. Emptied by every rebuild.
+    private const int RecentSize = 4;
+    private readonly int[] recentFraction = new int[RecentSize];
+    private readonly Vector3[] recentPosition = new Vector3[RecentSize];
+    private int recentCount, recentNext;
+
     public SplinePath() { }
 
     public SplinePath(IEnumerable<SplineWaypoint> waypoints) => SetWaypoints(waypoints);
@@ -80,9 +87,17 @@ public sealed class SplinePath
         int n = waypoints.Count;
         if (n == 0) return Vector3.Zero;
         if (n == 1 || totalLength <= 0f) return points[0];
+        int bits = BitConverter.SingleToInt32Bits(f);
+        for (int i = 0; i < recentCount; i++)
+            if (recentFraction[i] == bits) return recentPosition[i];
         int seg = FindSegment(f);
         float distance = f * totalLength;
-        return Evaluate(seg, SegmentParameter(seg, distance - segmentStart[seg]));
+        var position = Evaluate(seg, SegmentParameter(seg, distance - segmentStart[seg]));
+        recentFraction[recentNext] = bits;
+        recentPosition[recentNext] = position;
+        recentNext = (recentNext + 1) % RecentSize;
+        if (recentCount < RecentSize) recentCount++;
+        return position;
     }
 
     public Quaternion GetRotation(float fraction) => Sample(fraction).Rotation;
@@ -206,6 +221,7 @@ public sealed class SplinePath
     private void Build()
     {
         dirty = false;
+        recentCount = 0;
         seenStamp = SplineWaypoint.ChangeStamp;
         int n = waypoints.Count;
         int segs = Math.Max(0, n - 1);

@@ -15,6 +15,8 @@ namespace Quaxo.Game.Aim;
 public class InstantReplay : Component
 {
     public const float ReplayTimeScale = 0.06f;
+    /// <summary>Seconds the time takes to come back to normal after a replay that ended the game.</summary>
+    public const float RecoverSeconds = 1f;
     public const float SlowDownRange = 0.056f;
     public const float FreezeDistance = 0.2f;
     public const float FollowCameraDelay = 0.2f;
@@ -57,6 +59,7 @@ public class InstantReplay : Component
         if (on)
         {
             RetryAnswer.OnRetry += RetryAnswer_OnRetry;
+            RetryAnswer.OnRetryCanceled += RetryAnswer_OnRetryCanceled;
             GameStateBase.NewGameStarted += GameStateBase_NewGameStarted;
             ScreenEvents.OnPlayerReturned += ScreenEvents_OnPlayerReturned;
             DuckHuntGameState.OnTutorialResumed += DuckHuntGameState_OnTutorialResumed;
@@ -64,6 +67,7 @@ public class InstantReplay : Component
         else
         {
             RetryAnswer.OnRetry -= RetryAnswer_OnRetry;
+            RetryAnswer.OnRetryCanceled -= RetryAnswer_OnRetryCanceled;
             GameStateBase.NewGameStarted -= GameStateBase_NewGameStarted;
             ScreenEvents.OnPlayerReturned -= ScreenEvents_OnPlayerReturned;
             DuckHuntGameState.OnTutorialResumed -= DuckHuntGameState_OnTutorialResumed;
@@ -137,6 +141,14 @@ public class InstantReplay : Component
     {
         FollowCamera?.Revert();
         StopTiming();
+    }
+
+    // The game is over: the frozen replay must not hold the time still behind the screens that follow.
+    private void RetryAnswer_OnRetryCanceled()
+    {
+        if (!IsReplaying) return;
+        StopTiming();
+        if (GameManager.Instance is { TargetTimeScale: not 1f } gm) gm.AnimateTimeScale(1f, RecoverSeconds);
     }
 
     private void GameStateBase_NewGameStarted() => BackToNormal();

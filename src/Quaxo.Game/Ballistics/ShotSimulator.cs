@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quaxo.Engine;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Rendering;
@@ -137,6 +138,9 @@ public sealed class ShotSimulator
         float radius = 0f;
         bool hit = false;
         int steps = 0;
+        // Set after a whole step that began with every group spent: no group moves, no hit test runs, so nothing
+        // can move the shooter and every later step would work out the same key frame radius again.
+        bool settled = false;
         ref var forward = ref groups[ForwardGroup];
         while (Vector3.DistanceSquared(forward.Position, initialPosition) < MaxFlightDistance * MaxFlightDistance
                && TimePassed < MaxFlightTime)
@@ -144,6 +148,12 @@ public sealed class ShotSimulator
             keyFrames.Add(new ShotStringVisual.KeyFrame(forward.Position, TimePassed, radius));
             // Counted in whole steps so that 75 steps of 0.02 s end the flight at 1.5 s exactly.
             TimePassed = ++steps * dt;
+            if (settled)
+            {
+                AddSettledKeyFrames(forward.Position, radius, ref steps, dt);
+                break;
+            }
+            bool allSpent = AllSpent();
             // Read once a step: only the hit tests below, through a kill's listeners, could move the shooter.
             var origin = shooter.Transform.Position;
             for (int g = 0; g < GroupCount; g++)
@@ -163,8 +173,32 @@ public sealed class ShotSimulator
                 group.Consumed = DoHitTest(group, radii[g], radiiMax[g], hitTargets, true, hitInfos, actual, ProxyLayerMask);
                 hit |= group.Consumed;
             }
+            settled = allSpent;
         }
         return hit;
+    }
+
+    /// <summary>
+    /// The key frames the flight loop would add one at a time from here on once it has settled: the forward group
+    /// stands still, so only the flight time ends it.
+    /// </summary>
+    private void AddSettledKeyFrames(Vector3 position, float radius, ref int steps, float dt)
+    {
+        int from = keyFrames.Count, count = 0;
+        for (int s = steps; s * dt < MaxFlightTime; s++) count++;
+        CollectionsMarshal.SetCount(keyFrames, from + count);
+        var frames = CollectionsMarshal.AsSpan(keyFrames)[from..];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            frames[i] = new ShotStringVisual.KeyFrame(position, TimePassed, radius);
+            TimePassed = ++steps * dt;
+        }
+    }
+
+    private bool AllSpent()
+    {
+        for (int g = 0; g < GroupCount; g++) if (!groups[g].Consumed) return false;
+        return true;
     }
 
     public static float Yards(float distance) => distance / YardDivisor * YardFactor;

@@ -21,13 +21,18 @@ public static class SelectorScreens
     public const string SpotSelection = "SpotSelection";
     public const string SpotPicturePrefix = "card-spot-";
 
-    /// <summary>One card's slot: the strip moves by this width; the visible card is a little narrower.</summary>
-    public static readonly Vector2 CardSlot = new(500f, 520f);
+    public const float ArrowSize = 84f;
+    /// <summary>Space between an arrow button and the cards either side of it.</summary>
+    public const float ArrowGap = 8f;
     public static readonly Vector2 CardSize = new(460f, 520f);
+    /// <summary>
+    /// One card's slot: the strip moves by this width. The gap between neighbouring cards holds an arrow button,
+    /// so the buttons never cover the card in view or the price and lock of the one peeking in beside it.
+    /// </summary>
+    public static readonly Vector2 CardSlot = new(CardSize.X + ArrowSize + 2f * ArrowGap, CardSize.Y);
     public static readonly Vector2 PictureSize = new(420f, 230f);
     public const float PictureY = 130f;
     public const float CarouselY = -25f;
-    public const float ArrowSize = 84f;
     public const float StripSpring = 4f;
     public const float NarrowTitleY = -140f;
 
@@ -107,7 +112,7 @@ public static class SelectorScreens
         selector.SelectedColor = ButtonColor;
         selector.LockedColor = Dim;
 
-        float x = CardSize.X * 0.5f + ArrowSize * 0.5f + 8f;
+        float x = CardSize.X * 0.5f + ArrowSize * 0.5f + ArrowGap;
         selector.PreviousButton = ArrowButton(go, "PreviousButton", "<", -x, selector.ShowPrevious);
         selector.NextButton = ArrowButton(go, "NextButton", ">", x, selector.ShowNext);
     }

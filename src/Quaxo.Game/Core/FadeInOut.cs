@@ -77,6 +77,9 @@ public class FadeInOut : Component
         alpha = start;
         ApplyAlpha(alpha);
         alphaTarget = 0f;
+        // Already invisible (a fade-in undone before it moved): nothing will advance, so switch off now, or an
+        // unseen popup keeps catching touches.
+        if (alpha <= 0f && DisableOnFadeOut) GameObject.SetActive(false);
     }
 
     public override void Update() => Advance(Runtime.Clock.DeltaTime);

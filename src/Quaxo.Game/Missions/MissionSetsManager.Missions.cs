@@ -69,7 +69,7 @@ public partial class MissionSetsManager
             PlayerInfo.GameStatistics.MallardMaleType => Instance?.MallardMaleIcon,
             PlayerInfo.GameStatistics.MallardFemaleType => Instance?.MallardFemaleIcon,
             PlayerInfo.GameStatistics.PintailMaleType => Instance?.NorthernPintailIcon,
-            _ => null,
+            _ => HuntIcon,
         };
     }
 
@@ -88,6 +88,8 @@ public partial class MissionSetsManager
 
         public override string MissionDescription() =>
             Localization.Translate("Complete Wave X (XX)").Replace("XX", SpotDisplayName(HuntingSpot)).Replace("X", Number(Wave));
+
+        public override string? MissionGoalIcon() => WaveIcon;
 
         public override void Tap() => SelectSpotAndGoHome(HuntingSpot);
     }
@@ -108,6 +110,8 @@ public partial class MissionSetsManager
         public override string MissionDescription() =>
             Localization.Translate("Score X (XX)").Replace("XX", SpotDisplayName(HuntingSpot)).Replace("X", Number(RequiredScore));
 
+        public override string? MissionGoalIcon() => ScoreIcon;
+
         public override void Tap() => SelectSpotAndGoHome(HuntingSpot);
     }
 
@@ -125,6 +129,8 @@ public partial class MissionSetsManager
 
         public override string MissionDescription() =>
             Localization.Translate("XX Perfect Strike").Replace("XX", Number(StrikeLength) + "X");
+
+        public override string? MissionGoalIcon() => PerfectIcon;
     }
 
     /// <summary>That many runs of three or more perfect hits in one game.</summary>
@@ -150,6 +156,8 @@ public partial class MissionSetsManager
 
         public override string MissionDescription() =>
             Localization.Translate("StrikeAmountMission").Replace("XX", Number(StrikeCount));
+
+        public override string? MissionGoalIcon() => PerfectIcon;
     }
 
     /// <summary>
@@ -196,6 +204,8 @@ public partial class MissionSetsManager
             Localization.Translate("SpecialPerfectStrikeMission").Replace("X", Number(StrikeLength) + "X")
                 .Replace("Y", Localization.Translate(LevelName)).Replace("Z", Number(Wave + 1));
 
+        public override string? MissionGoalIcon() => PerfectIcon;
+
         public override void Tap() => SelectSpotAndGoHome(LevelReference);
 
         private static int CurrentRun() => Player?.CurrentGameStatistics.CurrentPerfectsInRow ?? 0;
@@ -206,6 +216,8 @@ public partial class MissionSetsManager
         public override int Progress() => YesNo(Player?.IsTutorialCompleted() == true);
         public override bool IsSkippable() => false;
         public override string MissionDescription() => Localization.Translate("Complete Tutorial");
+
+        public override string? MissionGoalIcon() => TutorialIcon;
     }
 
     /// <summary>The guns beyond the first that count as bought.</summary>
@@ -230,6 +242,8 @@ public partial class MissionSetsManager
         public override int Progress() => OwnedGuns() >= Guns ? 1 : 0;
         public override bool IsSkippable() => false;
         public override string MissionDescription() => Localization.Translate("Buy Second Gun");
+
+        public override string? MissionGoalIcon() => GunIcon;
 
         public override void Tap()
         {
@@ -256,6 +270,8 @@ public partial class MissionSetsManager
         public override int Progress() => YesNo(Player?.IsSpotUnlocked(ReferenceName) == true);
         public override bool IsSkippable() => false;
         public override string MissionDescription() => Localization.Translate("Unlock XX").Replace("XX", Localization.Translate(Name));
+
+        public override string? MissionGoalIcon() => SpotIcon;
 
         public override void Tap()
         {

@@ -24,6 +24,15 @@ public partial class MissionSetsManager : Manager<MissionSetsManager>
     public string MallardFemaleIcon = "duck_MallardFemale";
     public string NorthernPintailIcon = "duck_PintailMale";
 
+    /// <summary>Sprites of the other mission kinds, drawn at the left of their line.</summary>
+    public const string HuntIcon = "mission_hunt";
+    public const string WaveIcon = "mission_wave";
+    public const string ScoreIcon = "mission_score";
+    public const string PerfectIcon = "mission_perfect";
+    public const string TutorialIcon = "portrait_Instructor"; // the instructor who runs it
+    public const string GunIcon = "mission_gun";
+    public const string SpotIcon = "mission_spot";
+
     public MissionSet? CurrentMissionSet;
 
     private bool subscribed;

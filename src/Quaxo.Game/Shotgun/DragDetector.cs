@@ -3,6 +3,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Input;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.Services;
+using Quaxo.Engine.UI;
 
 namespace Quaxo.Game.Shotgun;
 
@@ -42,6 +43,7 @@ public class DragDetector : Component
     private float totalDelta;
     private Vector3 previousPosition;
     private bool pressed;
+    private bool mouseOnUI;
     private bool subscribed;
 
     public bool Pressed => pressed;
@@ -95,23 +97,34 @@ public class DragDetector : Component
 
     private void ReadTouches(InputState input)
     {
-        int count = input.TouchCount;
+        // A finger that began on a button belongs to the UI, never to the gun.
+        int count = 0;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (UIEventSystem.IsTouchTakenByUI(touch.FingerId)) continue;
+            count++;
+            totalDelta += touch.DeltaPosition.Length();
+        }
         if (count == 0)
         {
             Release();
             return;
         }
         pressed = true;
-        for (int i = 0; i < count; i++) totalDelta += input.GetTouch(i).DeltaPosition.Length();
     }
 
     private void ReadMouse(InputState input)
     {
         if (!input.MouseHeld)
         {
+            mouseOnUI = false;
             Release();
             return;
         }
+        // A click on a button (the pause button, say) is the button's alone.
+        if (input.MousePressedThisFrame) mouseOnUI = UIEventSystem.IsPointerOverUI(input.MousePosition);
+        if (mouseOnUI) return;
         pressed = true;
         var mouse = new Vector3(input.MousePosition, 0f);
         if (!input.MousePressedThisFrame) totalDelta += Vector3.Distance(mouse, previousPosition);

@@ -9,7 +9,7 @@ namespace Quaxo.Rendering;
 /// "coin", "star", "star_empty", "pause", "play", "arrow", "lock", "check", "close", "plus",
 /// "share_android", "share_ios", "duck_MallardMale", "duck_MallardFemale", "duck_PintailMale" (and other "duck_" kinds in neutral colours),
 /// "portrait_Cook", "portrait_Instructor", "portrait_Dog" (the speakers), "portrait_" + any other name (a face whose
-/// colours come from the name), "order_sheet" (the cook's order) and "lead" (leading the shot), drawn in other parts.
+/// colours come from the name), the "mission_" pictures of the mission kinds, "order_sheet" (the cook's order) and "lead" (leading the shot), drawn in other parts.
 /// </summary>
 internal sealed partial class SpriteLibrary
 {
@@ -25,7 +25,7 @@ internal sealed partial class SpriteLibrary
 
     /// <summary>Width over height the sprite is drawn at when its proportions are kept.</summary>
     public static float Aspect(string name) =>
-        name.StartsWith("duck_", StringComparison.Ordinal) ? 1.6f : name == OrderSheet ? OrderSheetAspect : name == LeadPicture ? LeadPictureAspect : CardScenes.IsCard(name) ? CardScenes.Aspect : 1f;
+        name.StartsWith("duck_", StringComparison.Ordinal) || IsWideMissionIcon(name) ? 1.6f : name == OrderSheet ? OrderSheetAspect : name == LeadPicture ? LeadPictureAspect : CardScenes.IsCard(name) ? CardScenes.Aspect : 1f;
 
     /// <summary>Draws a sprite centred at a pixel point; <paramref name="halfSize"/> is the pixels per unit (half the short side).</summary>
     public void Draw(string name, Vector2 center, float halfSize, float rotation, Vector4 tint)
@@ -51,7 +51,7 @@ internal sealed partial class SpriteLibrary
             default:
                 if (name.StartsWith("duck_", StringComparison.Ordinal)) Duck(name.AsSpan(5));
                 else if (name.StartsWith("portrait_", StringComparison.Ordinal)) { if (!Character(name)) Portrait(name); }
-                else Unknown(name);
+                else if (!name.StartsWith(MissionPrefix, StringComparison.Ordinal) || !MissionIcon(name, center, halfSize, rotation, tint)) Unknown(name);
                 break;
         }
     }

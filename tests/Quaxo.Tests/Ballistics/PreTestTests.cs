@@ -225,6 +225,31 @@ public class PreTestTests : ProfileTestBase
         Assert.Equal(MissType.TooLate, f.Statistics.Miss);
     }
 
+    [Fact]
+    public void OnceEveryGroupIsSpentTheKeyFramesRunOnWithTheSpreadSeenFromWhereTheShooterIsThen()
+    {
+        var f = new PreTestFixture();
+        var bird = f.Bird(x: 0f, z: 40f, speed: 0f);
+        // A listener of the last hit moves the shooter: the frames after it measure the spread from there.
+        var moved = new Vector3(0f, 0f, -30f);
+        Target.HitHandler move = (_, _) => f.Tester.Transform.Position = moved;
+        Target.OnHit += move;
+        try { f.Tester.Fire(PreTestFixture.AimAt(bird)); }
+        finally { Target.OnHit -= move; }
+
+        Assert.Equal(ShotStringPreTest.GroupCount, f.Tester.HitTargets.Count);
+        var frames = f.Tester.KeyFrames;
+        float dt = Runtime.Clock.FixedDeltaTime;
+        Assert.Equal(75, frames.Count);
+        for (int k = 0; k < frames.Count; k++) Assert.Equal(k * dt, frames[k].Time);
+        var last = frames[^1];
+        float expected = f.Tester.difficultyModifier * f.Tester.gaugeModifier * f.Tester.chokeModifier
+            * ShotStringPreTest.Yards(Vector3.Distance(moved, last.Position)) * ShotStringPreTest.ForwardSpread;
+        Assert.Equal(expected, last.Radius);
+        Assert.Equal(last.Position, frames[10].Position);
+        Assert.Equal(last.Radius, frames[10].Radius);
+    }
+
     [Theory]
     [InlineData(ShotStringPreTest.MuzzleSpeed, 0.24f)]
     [InlineData(100f, 1.5f)]

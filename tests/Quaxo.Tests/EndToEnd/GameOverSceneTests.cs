@@ -45,4 +45,34 @@ public class GameOverSceneTests : TestBase
         p.Play();
         Assert.True(p.RunUntil(() => FlyingDucks().Count > 0 && p.Session.Flocks.Count > 0, 20), "no flock in the next game");
     }
+
+    [Theory]
+    [InlineData(true)]  // the player says no to the retry offer
+    [InlineData(false)] // nothing to offer: the miss ends the game at once
+    public void AfterAMissThatEndsTheGameTimeRunsAtNormalSpeedOnTheScreensThatFollow(bool offered)
+    {
+        Runtime.Seed(12);
+        var p = new HeadlessPlayer();
+        if (offered) HeadlessPlayer.UnlockRetries();
+        p.Play();
+        Assert.True(p.RunUntil(() => p.Session.Score > 4, 120), $"score {p.Session.Score}");
+        p.FireOffset = -0.5f; // the miss is replayed and freezes
+        var offer = ScreensWorld.State<OfferRetryState>(RetryOfferContent.StateName);
+        var gameOver = ScreensWorld.State(ScreensContent.GameOver);
+        if (offered)
+        {
+            Assert.True(p.RunUntil(() => offer.OfferOpen && p.Manager.CurrentTimeScale == 0f, 40), $"misses {p.MissTimes.Count}");
+            offer.CancelRetry();
+        }
+        else Assert.True(p.RunUntil(() => gameOver.IsActive, 40), $"misses {p.MissTimes.Count}");
+
+        p.RunUntil(() => false, 1.1);
+        Assert.True(gameOver.IsActive);
+        Assert.Equal(1f, p.Manager.CurrentTimeScale);
+        var springs = Runtime.Scenes.FindObjectsOfType<Quaxo.Game.Shotgun.Motion.SpringInterpolator>();
+        Assert.Empty(springs.Where(s => s.TimeScale != 1f).Select(s => s.GameObject.Name));
+        ScreensWorld.Activate(ScreensContent.Results);
+        p.RunUntil(() => false, 1);
+        Assert.Equal(1f, p.Manager.CurrentTimeScale);
+    }
 }

@@ -163,6 +163,34 @@ public class PhysicsQueryTests : TestBase
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void OneLayerQueriesFindCollidersByTheirLayerNowAndKeepColliderOrder()
+    {
+        var first = Sphere("first", new Vector3(0, 0, 10), 1f, layer: 3);
+        var moved = Sphere("moved", new Vector3(0, 0, 10), 1f, layer: 5);
+        var last = Sphere("last", new Vector3(0, 0, 10), 1f, layer: 3);
+        var elsewhere = Sphere("elsewhere", new Vector3(0, 0, 20), 1f, layer: 4);
+
+        moved.GameObject.Layer = 3;
+        int n = Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, float.PositiveInfinity, 1 << 3, hits);
+        // Equal distances keep the order the colliders were enabled in, whatever layer they came from.
+        Assert.Equal(new[] { first, moved, last }, hits.Take(n).Select(h => h.Collider));
+        Assert.Equal(0, Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, float.PositiveInfinity, 1 << 5, hits));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var ray, layerMask: 1 << 3));
+        Assert.Same(first, ray.Collider);
+
+        first.Enabled = false;
+        last.GameObject.Layer = 40;
+        n = Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, float.PositiveInfinity, 1 << 3, hits);
+        Assert.Equal(new[] { moved }, hits.Take(n).Select(h => h.Collider));
+        first.Enabled = true;
+        n = Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, float.PositiveInfinity, (1 << 3) | (1 << 4), hits);
+        // Enabled again, it comes after the colliders that stayed enabled, on one layer or several.
+        Assert.Equal(new[] { moved, first, elsewhere }, hits.Take(n).Select(h => h.Collider));
+        n = Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, float.PositiveInfinity, 1 << 3, hits);
+        Assert.Equal(new[] { moved, first }, hits.Take(n).Select(h => h.Collider));
+    }
 }
 
 /// <summary>A flat or sloped height field: y = Height + Slope × x.</summary>

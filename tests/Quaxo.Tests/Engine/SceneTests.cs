@@ -323,4 +323,31 @@ public class AtomicFileTests : TestBase
         Assert.Equal("new", File.ReadAllText(path));
         Assert.Single(Directory.GetFiles(DataDir));
     }
+    [Fact]
+    public void WorldValuesFollowEveryRealChangeOfALocalValueAndOnlyThose()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        Assert.Equal(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        Assert.Equal(new Vector3(2, 0, 0), child.Transform.Position);
+
+        // The same values again change nothing; a parent's new scale reaches the child's cached ones.
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(2, 0, 0), child.Transform.Position);
+        parent.Transform.LocalScale = new Vector3(3, 1, 1);
+        Assert.Equal(new Vector3(3, 1, 1), child.Transform.LossyScale);
+        Assert.Equal(new Vector3(3, 0, 0), child.Transform.Position);
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Assert.Equal(-3f, child.Transform.Position.X, 4);
+
+        // Minus zero equals zero but is another value: it is kept, as any write is.
+        child.Transform.LocalPosition = Vector3.Zero;
+        child.Transform.LocalPosition = new Vector3(-0f, 0f, 0f);
+        Assert.True(float.IsNegative(child.Transform.LocalPosition.X));
+        child.Transform.LocalRotation = new Quaternion(-0f, 0f, 0f, 1f);
+        Assert.True(float.IsNegative(child.Transform.LocalRotation.X));
+    }
 }

@@ -177,4 +177,21 @@ public class SplinePathTests
         float u2 = u * u, u3 = u2 * u;
         return a * (2 * u3 - 3 * u2 + 1) + ma * (u3 - 2 * u2 + u) + b * (-2 * u3 + 3 * u2) + mb * (u3 - u2);
     }
+
+    [Fact]
+    public void RepeatedSamplesFollowTheWaypointsOnceTheyChange()
+    {
+        var end = new SplineWaypoint(new Vector3(400, 0, 0));
+        var path = new SplinePath(new[] { new SplineWaypoint(Vector3.Zero), end });
+        // More fractions than a path keeps at once, each asked twice: every answer is its own fraction's.
+        float[] fractions = { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.25f, 0.5f, 0f };
+        foreach (float f in fractions) AssertNear(new Vector3(400f * f, 0, 0), path.GetPosition(f), 0.02f);
+
+        end.Position = new Vector3(0, 0, 200);
+        AssertNear(new Vector3(0, 0, 100), path.GetPosition(0.5f), 0.02f);
+        path.Add(new SplineWaypoint(new Vector3(0, 0, 400)));
+        AssertNear(new Vector3(0, 0, 200), path.GetPosition(0.5f), 0.02f);
+        path.SetWaypoints(new[] { new SplineWaypoint(Vector3.Zero), new SplineWaypoint(new Vector3(0, 40, 0)) });
+        AssertNear(new Vector3(0, 20, 0), path.GetPosition(0.5f), 0.02f);
+    }
 }

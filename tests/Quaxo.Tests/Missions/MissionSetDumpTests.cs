@@ -34,6 +34,8 @@ public class MissionSetDumpTests : MissionTestBase
         Assert.True(dump.GetProperty("completed").GetBoolean());
         var missions = dump.GetProperty("Missions").EnumerateArray().ToArray();
         Assert.Equal(["CompleteTutorialMission", "CompleteWaveMission", "KillDucksMission"], missions.Select(m => m.GetProperty("kind").GetString()));
+        Assert.Equal(["Complete Tutorial", "Complete Wave 1 (Duck Pond)", "Hunt XX Ducks"], missions.Select(m => m.GetProperty("Description").GetString()));
+        Assert.False(Quaxo.Engine.Diagnostics.Log.Contains("Missing term"));
         Assert.Equal([1, -1, 25], missions.Select(m => m.GetProperty("Progress").GetInt32()));
         Assert.Equal([1, 1, 25], missions.Select(m => m.GetProperty("Goal").GetInt32()));
         Assert.Equal(30, missions[2].GetProperty("Killed").GetInt32());

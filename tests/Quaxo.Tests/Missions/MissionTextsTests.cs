@@ -92,10 +92,37 @@ public class MissionTextsTests : MissionTestBase
     [InlineData("MallardMale", "duck_MallardMale")]
     [InlineData("MallardFemale", "duck_MallardFemale")]
     [InlineData("PintailMale", "duck_PintailMale")]
-    [InlineData("", null)]
-    public void Kill_missions_for_a_kind_show_its_icon(string kind, string? icon)
+    [InlineData("", M.HuntIcon)]
+    public void Kill_missions_for_a_kind_show_its_icon(string kind, string icon)
     {
         StartMissions();
         Assert.Equal(icon, new M.KillDucksMission { SpecificType = kind }.MissionGoalIcon());
+    }
+
+    [Fact]
+    public void Every_mission_line_has_the_picture_of_its_kind()
+    {
+        StartMissions();
+        var icons = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        for (int i = 0; i < M.MissionSetCount; i++)
+            foreach (var m in M.MakeMissionSet(i).Missions)
+            {
+                var kind = m.GetType().Name;
+                if (!icons.TryGetValue(kind, out var seen)) icons[kind] = seen = new SortedSet<string>(StringComparer.Ordinal);
+                seen.Add(m.MissionGoalIcon() ?? "(none)");
+            }
+        Assert.Equal(new SortedDictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["BuySecondGunMission"] = M.GunIcon,
+            ["BuyThirdGunMission"] = M.GunIcon,
+            ["CompleteTutorialMission"] = M.TutorialIcon,
+            ["CompleteWaveMission"] = M.WaveIcon,
+            ["KillDucksMission"] = "duck_MallardFemale duck_PintailMale " + M.HuntIcon,
+            ["PerfectStrikeCountMission"] = M.PerfectIcon,
+            ["PerfectStrikeMission"] = M.PerfectIcon,
+            ["PerfectStrikeSpecialMission"] = M.PerfectIcon,
+            ["ScoreMission"] = M.ScoreIcon,
+            ["UnlockHuntingSpotMission"] = M.SpotIcon,
+        }, icons.ToDictionary(kv => kv.Key, kv => string.Join(" ", kv.Value)));
     }
 }

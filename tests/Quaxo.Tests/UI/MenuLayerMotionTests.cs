@@ -125,6 +125,31 @@ public class MenuLayerMotionTests : TestBase
     }
 
     [Fact]
+    public void APopupClosedBeforeItsFadeMovedIsSwitchedOffAndTakesNoTouch()
+    {
+        var popup = RectTransform.Create("Popup", scene.Canvas);
+        popup.SizeDelta = new Vector2(800f, 600f);
+        popup.GameObject.AddComponent<Image>();
+        var fade = popup.GameObject.AddComponent<FadeInOut>();
+        fade.InitialAlpha = 0f;
+        fade.Initialize();
+        int clicks = 0;
+        popup.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        Runtime.Step();
+        Assert.False(popup.GameObject.ActiveSelf);
+
+        fade.FadeIn(1f);
+        fade.FadeOut();
+        Runtime.Step();
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.False(fade.IsShowing);
+        Runtime.Input.Tap(new Vector2(400f, 300f));
+        Runtime.Step();
+        Runtime.Step();
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void FadeLayersFadeInWhenShownAndLeaveASecondAfterHiding()
     {
         var template = MenuLayerTemplate.Of<FadeInOutLayer>("Result", MenuLayerMask.Center, (go, l) =>

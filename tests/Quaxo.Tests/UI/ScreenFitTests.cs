@@ -63,4 +63,34 @@ public class ScreenFitTests : TestBase
         foreach (var b in layer.GameObject.GetComponentsInChildren<Button>())
             AssertOnScreen(b.GameObject.Name, b.RectTransform.ScreenRect, w, h);
     }
+
+    public static readonly TheoryData<string, int, int> SelectorSizes = new()
+    {
+        { SelectorScreens.GearSelection, 1280, 720 }, { SelectorScreens.GearSelection, 1920, 1080 }, { SelectorScreens.GearSelection, 720, 1280 },
+        { SelectorScreens.SpotSelection, 1280, 720 }, { SelectorScreens.SpotSelection, 720, 1280 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SelectorSizes))]
+    public void TheSelectorArrowsSitBetweenTheCardsAndCoverNone(string state, int w, int h)
+    {
+        BootAt(w, h);
+        Quaxo.Game.Core.GameManager.Instance!.ActivateState(state);
+        Runtime.Run(0.5);
+        var selector = GameObject.Find(state)!.GetComponentInChildren<CarouselSelector>()!;
+        // The second card, with a neighbour on either side.
+        selector.NextButton!.Press();
+        Runtime.Run(3.0);
+        foreach (var arrow in new[] { selector.PreviousButton!, selector.NextButton })
+        {
+            var r = arrow.RectTransform.ScreenRect;
+            AssertOnScreen(arrow.GameObject.Name, r, w, h);
+            foreach (var card in selector.Cards)
+            {
+                var face = card.FindChild("Face")!.GetComponent<RectTransform>()!.ScreenRect;
+                var o = r.Intersect(face);
+                Assert.True(o.Width <= 0.5f || o.Height <= 0.5f, $"{arrow.GameObject.Name} covers {card.Name} at {face}");
+            }
+        }
+    }
 }
