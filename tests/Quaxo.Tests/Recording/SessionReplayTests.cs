@@ -49,4 +49,20 @@ public class SessionReplayTests : TestBase
         replayer = Replay(best!);
         Assert.True(replayer.Matched, replayer.Failure ?? "the replay did not end");
     }
+
+    /// <summary>A new player plays the tutorial's scripted rounds first, as a window's first run does.</summary>
+    [Fact]
+    public void TheFirstGameAfterTheTutorialReplaysInAFreshWorld()
+    {
+        TestWorld.BootFresh(scene => AutoPlayer.Enable(scene.Root));
+        Assert.False(PlayerInfo.Instance!.IsTutorialCompleted());
+        HuntFixture.RunUntil(() => GameRecorder.LastGame != null, 900);
+        var game = GameRecorder.LastGame;
+        Assert.NotNull(game);
+        Assert.True(PlayerInfo.Instance!.IsTutorialCompleted(), "no tutorial was played");
+
+        var replayer = Replay(game!);
+
+        Assert.True(replayer.Matched, replayer.Failure ?? "the replay did not end");
+    }
 }
