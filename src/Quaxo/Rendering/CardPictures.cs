@@ -16,8 +16,6 @@ internal sealed class CardPictures : IDisposable
 {
     public const int Width = 640;
     public const int Height = (int)(Width / CardScenes.Aspect);
-    private const int CullFaceFront = 0;
-    private const int CullFaceBack = 1;
 
     private readonly Dictionary<string, RenderTexture2D> pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
@@ -73,28 +71,16 @@ internal sealed class CardPictures : IDisposable
         var camera = Matrix4x4.CreateFromQuaternion(MathUtil.LookRotation(forward)) * Matrix4x4.CreateTranslation(scene.Eye);
         Matrix4x4.Invert(camera, out var view);
         var projection = ViewMatrices.Projection(scene.FieldOfView, CardScenes.Aspect, scene.Near, scene.Far);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(ViewMatrices.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(view));
-        Rlgl.EnableDepthTest();
+        ViewMatrices.Begin3D(projection, view);
         SetUniforms(scene);
         unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White; }
         foreach (var part in scene.Parts)
         {
             if (part.DoubleSided) Rlgl.DisableBackfaceCulling();
-            else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFaceFront); }
+            else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(ViewMatrices.CullFaceFront); }
             Raylib.DrawMesh(meshes.Get(part.Mesh), material, ViewMatrices.ToRaylib(part.Model));
         }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFaceBack);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        ViewMatrices.End3D();
         Raylib.EndTextureMode();
         return target;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
+using Raylib_cs;
 
 namespace Quaxo.Rendering;
 
@@ -12,6 +13,10 @@ namespace Quaxo.Rendering;
 /// </summary>
 internal static class ViewMatrices
 {
+    // rlgl's cull-face modes.
+    public const int CullFaceFront = 0;
+    public const int CullFaceBack = 1;
+
     /// <summary>Row-vector projection: [x y z 1] × P gives clip coordinates, depth −1 at near and +1 at far.</summary>
     public static Matrix4x4 Projection(float verticalFovDegrees, float aspect, float near, float far)
     {
@@ -30,4 +35,28 @@ internal static class ViewMatrices
 
     /// <summary>Raylib keeps matrices transposed against System.Numerics.</summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 rowMatrix) => Matrix4x4.Transpose(rowMatrix);
+
+    /// <summary>Sets up a depth-tested 3D pass with these row-vector matrices; end it with <see cref="End3D"/>.</summary>
+    public static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Puts back the 2D state <see cref="Begin3D"/> left, with GL back faces culled again.</summary>
+    public static void End3D()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
 }

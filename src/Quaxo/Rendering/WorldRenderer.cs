@@ -16,9 +16,6 @@ namespace Quaxo.Rendering;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private const int CullFaceFront = 0;
-    private const int CullFaceBack = 1;
-
     private readonly MeshCache meshes = new();
     private readonly SceneDrawList drawList = new();
     private readonly Shader shader;
@@ -58,13 +55,7 @@ internal sealed class WorldRenderer : IDisposable
         var projection = ViewMatrices.Projection(camera);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(ViewMatrices.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(ViewMatrices.ToRaylib(view));
-        Rlgl.EnableDepthTest();
+        ViewMatrices.Begin3D(projection, view);
         SetFrameUniforms(camera);
 
         DrawCalls = 0;
@@ -78,13 +69,7 @@ internal sealed class WorldRenderer : IDisposable
 
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFaceBack);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        ViewMatrices.End3D();
         meshes.EndFrame();
     }
 
@@ -96,7 +81,7 @@ internal sealed class WorldRenderer : IDisposable
         if (!zWrite) Rlgl.DisableDepthMask();
         // "_Cull" as the phone engine's materials say it: 0 draws both sides, otherwise back faces are culled.
         if (m.GetInt("_Cull", 2) == 0) Rlgl.DisableBackfaceCulling();
-        else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFaceFront); }
+        else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(ViewMatrices.CullFaceFront); }
         float unlit = r.Unlit ? 1f : 0f;
         if (unlit != lastUnlit)
         {
