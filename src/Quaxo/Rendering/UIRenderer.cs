@@ -37,6 +37,8 @@ internal sealed class UIRenderer : IDisposable
     private int drawing;
     // Whether shapes sample the atlas (small ones, batched with text) or the plain white pixel (large fills).
     private bool shapesFromAtlas = true;
+    // Off while a large opaque fill draws: the software renderer then writes its pixels without reading them.
+    private bool blending = true;
     private int screenHeight;
     private bool scissorOn;
     private Rect scissor;
@@ -60,6 +62,7 @@ internal sealed class UIRenderer : IDisposable
         lastWasText = false;
         for (drawing = 0; drawing < list.Count; drawing++) DrawElement(list[drawing]);
         SetClip(false, default, 1f);
+        Blend(true);
         ShapesFromAtlas(true);
         if (UIEventSystem.Current is { Focus.Visible: true } events) DrawFocusRing(events.Focus.FocusedRect);
         Rlgl.DrawRenderBatchActive();
@@ -76,6 +79,7 @@ internal sealed class UIRenderer : IDisposable
         float shadowAlpha = g.ShadowColor.W * e.GroupAlpha * g.Color.W;
         if (color.W < MinAlpha && shadowAlpha < MinAlpha) return;
         SetClip(e.Clipped, e.Clip, e.ScaleFactor);
+        Blend(true);
         bool isText = g is Text;
         if (isText != lastWasText) { RenderCounters.Batch(); lastWasText = isText; }
         if (g is Image img) DrawImage(img, e, color, shadowAlpha);
@@ -121,7 +125,10 @@ internal sealed class UIRenderer : IDisposable
             DrawSprite(img, e, r, color);
             return;
         }
-        ShapesFromAtlas(r.Width * r.Height < Cover.MinArea);
+        bool large = r.Width * r.Height >= Cover.MinArea;
+        ShapesFromAtlas(!large);
+        // The plain white pixel is opaque, and so are the shapes' edges: drawing over is the same as blending.
+        Blend(!large || col.A != 255);
         bool linearFill = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && img.FillAmount < 1f;
         if (linearFill) ClipToFill(img, e, r);
         if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f) DrawRadial(img, r, col);
@@ -130,6 +137,7 @@ internal sealed class UIRenderer : IDisposable
         else FillRect(r, col);
         if (img.OutlineWidth > 0 && img.OutlineColor.W > 0)
         {
+            Blend(true);
             var oc = img.OutlineColor;
             oc.W *= e.GroupAlpha;
             var ocol = ColorUtil.ToColor(oc);
@@ -139,6 +147,16 @@ internal sealed class UIRenderer : IDisposable
             else Raylib.DrawRectangleLinesEx(r, w, ocol);
         }
         if (linearFill) SetClip(e.Clipped, e.Clip, k == 0 ? 1 : k, force: true);
+    }
+
+    private void Blend(bool on)
+    {
+        if (on == blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
+        RenderCounters.Batch();
     }
 
     private void ShapesFromAtlas(bool atlas)
