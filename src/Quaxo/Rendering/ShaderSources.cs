@@ -125,7 +125,25 @@ internal static class ShaderSources
         }
         """;
 
-    // The plain sky of low-end devices: the gradient alone.
+    // The sky where no sun disc can show: the clouds over the gradient and glow.
+    public const string SkyCloudsFragment = """
+        #version 330
+        in vec3 skyColor;
+        in vec3 cloudAt;
+        uniform vec2 cloudEdges;
+        uniform vec3 cloudTint;
+        uniform sampler2D cloudNoise;
+        out vec4 finalColor;
+
+        void main()
+        {
+            float n = texture(cloudNoise, cloudAt.xy).r;
+            float cloud = smoothstep(cloudEdges.x, cloudEdges.y, n) * cloudAt.z;
+            finalColor = vec4(mix(skyColor, cloudTint * (0.85 + 0.15 * n), cloud * 0.85), 1.0);
+        }
+        """;
+
+    // The gradient alone: low-end devices' sky, and below the horizon where neither clouds nor the disc show.
     public const string SkyPlainFragment = """
         #version 330
         in vec3 skyColor;

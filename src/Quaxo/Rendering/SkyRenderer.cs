@@ -14,9 +14,7 @@ namespace Quaxo.Rendering;
 internal sealed class SkyRenderer : IDisposable
 {
     private const int NoiseSize = 512;
-    // Cells across and down: fine enough that the interpolated glow and cloud coordinates match the exact ones
-    // within a colour step, coarse enough that the vertices cost next to nothing.
-    private const int GridX = 40, GridY = 24;
+    private const int GridX = SkyCells.GridX, GridY = SkyCells.GridY;
 
     private sealed class Program
     {
@@ -44,16 +42,23 @@ internal sealed class SkyRenderer : IDisposable
         }
     }
 
-    private readonly Program full;
-    private readonly Program plain;
+    private const byte Plain = SkyCells.Plain, Sun = SkyCells.Sun;
+
+    private readonly Program[] programs;
+    private readonly bool valid;
     private readonly Texture2D noise;
+    private readonly Vector3[] cornerRays = new Vector3[SkyCells.Corners];
+    private readonly byte[] cellKinds = new byte[GridX * GridY];
 
     public SkyRenderer()
     {
-        full = new Program(ShaderSources.SkyFragment);
-        plain = new Program(ShaderSources.SkyPlainFragment);
-        if (!full.Valid || !plain.Valid) Log.Error("the sky shader did not compile; the sky is a plain gradient");
-        if (full.Valid) noise = LoadNoise();
+        programs = new[]
+        {
+            new Program(ShaderSources.SkyPlainFragment), new Program(ShaderSources.SkyCloudsFragment), new Program(ShaderSources.SkyFragment),
+        };
+        valid = Array.TrueForAll(programs, p => p.Valid);
+        if (!valid) Log.Error("the sky shader did not compile; the sky is a plain gradient");
+        if (valid) noise = LoadNoise();
     }
 
     private static unsafe Texture2D LoadNoise()
@@ -83,13 +88,23 @@ internal sealed class SkyRenderer : IDisposable
         // Opaque: blending would read back every sky pixel.
         Rlgl.DisableColorBlend();
         bool high = sky.HighQuality && QualitySettings.Level > 0;
-        var program = high ? full : plain;
-        if (program.Valid)
+        if (valid)
         {
-            SetUniforms(program, sky, camera, high);
-            Raylib.BeginShaderMode(program.Shader);
-            if (high) Raylib.SetShaderValueTexture(program.Shader, program.Noise, noise);
-            FarGrid();
+            var sunDir = sky.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(sky.SunDirection) : Vector3.UnitY;
+            var t = camera.Transform;
+            float tanY = MathF.Tan(camera.FieldOfView * Quaxo.Engine.Scene.MathUtil.Deg2Rad * 0.5f);
+            SkyCells.Classify(t.Right, t.Up, t.Forward, tanY * camera.Aspect, tanY, high, sunDir, sky.SunSize * 1.15f, cornerRays, cellKinds);
+            for (byte kind = Plain; kind <= Sun; kind++)
+            {
+                if (Array.IndexOf(cellKinds, kind) < 0) continue;
+                var program = programs[kind];
+                SetUniforms(program, sky, camera, high, sunDir);
+                Raylib.BeginShaderMode(program.Shader);
+                if (kind != Plain) Raylib.SetShaderValueTexture(program.Shader, program.Noise, noise);
+                FarGrid(kind);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
+            }
         }
         else
         {
@@ -104,9 +119,8 @@ internal sealed class SkyRenderer : IDisposable
             Rlgl.SetMatrixModelView(view);
         }
         Rlgl.DrawRenderBatchActive();
-        if (program.Valid) Raylib.EndShaderMode();
         RenderCounters.Batch();
-        RenderCounters.Add2D(program.Valid ? GridX * GridY * 2 : 2);
+        RenderCounters.Add2D(valid ? GridX * GridY * 2 : 2);
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
@@ -129,8 +143,8 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.End();
     }
 
-    /// <summary>The same far quad cut into the grid's cells, in clip space.</summary>
-    private static void FarGrid()
+    /// <summary>The far quad's grid cells of one kind, in clip space.</summary>
+    private void FarGrid(byte kind)
     {
         const float Far = 0.999999f;
         Rlgl.Begin(DrawMode.Quads);
@@ -140,6 +154,7 @@ internal sealed class SkyRenderer : IDisposable
             float y0 = 1f - 2f * j / GridY, y1 = 1f - 2f * (j + 1) / GridY;
             for (int i = 0; i < GridX; i++)
             {
+                if (cellKinds[j * GridX + i] != kind) continue;
                 float x0 = -1f + 2f * i / GridX, x1 = -1f + 2f * (i + 1) / GridX;
                 Rlgl.Vertex3f(x0, y0, Far);
                 Rlgl.Vertex3f(x0, y1, Far);
@@ -150,7 +165,7 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.End();
     }
 
-    private static void SetUniforms(Program p, SkyMaterial sky, EngineCamera camera, bool high)
+    private static void SetUniforms(Program p, SkyMaterial sky, EngineCamera camera, bool high, Vector3 sunDir)
     {
         var shader = p.Shader;
         var t = camera.Transform;
@@ -164,7 +179,7 @@ internal sealed class SkyRenderer : IDisposable
         Set(shader, p.Ground, ColorUtil.Rgb(sky.GroundColor));
         Raylib.SetShaderValue(shader, p.High, high ? 1f : 0f, ShaderUniformDataType.Float);
         if (!high) return;
-        Set(shader, p.Sun, sky.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(sky.SunDirection) : Vector3.UnitY);
+        Set(shader, p.Sun, sunDir);
         var sun = ColorUtil.Rgb(sky.SunColor);
         Set(shader, p.SunColor, sun);
         Set(shader, p.SunCos, new Vector2(MathF.Cos(sky.SunSize * 1.15f), MathF.Cos(sky.SunSize)));
@@ -181,8 +196,62 @@ internal sealed class SkyRenderer : IDisposable
 
     public void Dispose()
     {
-        if (full.Valid) Raylib.UnloadTexture(noise);
-        full.Unload();
-        plain.Unload();
+        if (valid) Raylib.UnloadTexture(noise);
+        foreach (var p in programs) p.Unload();
+    }
+}
+
+/// <summary>The sky's screen grid, and which shader each of its cells needs this frame.</summary>
+internal static class SkyCells
+{
+    // Cells across and down: fine enough that the interpolated glow and cloud coordinates match the exact ones
+    // within a colour step, coarse enough that the vertices cost next to nothing.
+    public const int GridX = 40, GridY = 24;
+    public const int Cells = GridX * GridY, Corners = (GridX + 1) * (GridY + 1);
+
+    // What a cell needs: the cheapest shader that gives the same pixels there.
+    public const byte Plain = 0, Clouds = 1, Sun = 2;
+
+    /// <summary>
+    /// Sorts the cells by what can show in them: below the horizon only the gradient (no clouds, no sun disc), the
+    /// disc only in cells that some ray within the disc's edge can cross (the angle from the sun to a cell's nearest
+    /// corner, less the cell's own angular size, is a lower bound for any of its pixels).
+    /// </summary>
+    public static void Classify(Vector3 right, Vector3 up, Vector3 forward, float tanX, float tanY, bool high, Vector3 sunDir,
+        float discAngle, Span<Vector3> cornerRays, Span<byte> cellKinds)
+    {
+        if (!high)
+        {
+            cellKinds.Fill(Plain);
+            return;
+        }
+        for (int j = 0; j <= GridY; j++)
+        {
+            float y = 1f - 2f * j / GridY;
+            for (int i = 0; i <= GridX; i++)
+            {
+                float x = -1f + 2f * i / GridX;
+                cornerRays[j * (GridX + 1) + i] = Vector3.Normalize(forward + right * (x * tanX) + up * (y * tanY));
+            }
+        }
+        for (int j = 0; j < GridY; j++)
+        {
+            for (int i = 0; i < GridX; i++)
+            {
+                var a = cornerRays[j * (GridX + 1) + i];
+                var b = cornerRays[j * (GridX + 1) + i + 1];
+                var c = cornerRays[(j + 1) * (GridX + 1) + i];
+                var d = cornerRays[(j + 1) * (GridX + 1) + i + 1];
+                byte kind = Plain;
+                if (a.Y > 0f || b.Y > 0f || c.Y > 0f || d.Y > 0f)
+                {
+                    kind = Clouds;
+                    float nearest = MathF.Max(MathF.Max(Vector3.Dot(a, sunDir), Vector3.Dot(b, sunDir)), MathF.Max(Vector3.Dot(c, sunDir), Vector3.Dot(d, sunDir)));
+                    float size = MathF.Acos(Math.Clamp(MathF.Min(Vector3.Dot(a, d), Vector3.Dot(b, c)), -1f, 1f));
+                    if (MathF.Acos(Math.Clamp(nearest, -1f, 1f)) - size <= discAngle) kind = Sun;
+                }
+                cellKinds[j * GridX + i] = kind;
+            }
+        }
     }
 }
