@@ -2,6 +2,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Rendering;
+using Quaxo.Engine.Timing;
 using Raylib_cs;
 using EngineCamera = Quaxo.Engine.Rendering.Camera;
 
@@ -125,9 +126,18 @@ internal sealed class SkyRenderer : IDisposable
         Set(locEdges, new Vector2(1f - cover - 0.05f, 1f - cover + 0.35f));
         Set(locTint, Vector3.Lerp(Vector3.One, sun, 0.25f));
         Raylib.SetShaderValue(shader, locHigh, sky.HighQuality && QualitySettings.Level > 0 ? 1f : 0f, ShaderUniformDataType.Float);
-        float time = (float)Runtime.Clock.RealTime;
-        Set(locDrift, new Vector2(time * 0.012f, time * 0.004f));
+        Set(locDrift, CloudDrift(Runtime.Clock));
         Raylib.SetShaderValue(shader, locScale, 1f / CloudNoise.Period, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// How far the clouds have drifted: on the fixed steps' time, so that a frame shows the same sky whatever the
+    /// frames before it took (a replay's window shows the original game's sky in the same step).
+    /// </summary>
+    public static Vector2 CloudDrift(GameClock clock)
+    {
+        float time = (float)clock.Time;
+        return new Vector2(time * 0.012f, time * 0.004f);
     }
 
     private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec2);
