@@ -34,9 +34,9 @@ public class GameHud : Component
     /// <summary>Scores below this are shown from a table made once, so a kill in play makes no new string.</summary>
     public const int CachedScores = 10000;
     // Past the table, scores come from blocks made when the score first enters them: a long game makes its
-    // strings a thousand at a time, not one per kill.
+    // strings a thousand at a time, not one per kill. The strings are the same in every game, so a reset keeps them.
     private const int Block = 1000, MaxBlocks = 1000;
-    private static string[]?[] scoreBlocks = MakeScoreBlocks();
+    [KeepOnReset] private static string[]?[] scoreBlocks = MakeScoreBlocks();
 
     private bool subscribed;
     private readonly List<Text> rewardTexts = new();
