@@ -48,6 +48,7 @@ internal static class GameHost
             Rendering.GlitchShaders.Register();
             Quaxo.Game.UI.HomeState.OnQuitRequested += () => Platform.WindowHost.QuitRequested = true;
             Platform.WindowHost.StopWhen = Development?.ScreenshotTrigger();
+            if (options.ScreenshotOn != null) Quaxo.Game.Content.TitleOverlay.ShowsFrameRate = false;
             if (Development?.Options.Replay != null)
             {
                 // A replay's frame inputs meet their steps only with one step a frame; the window's own input is not the game's.

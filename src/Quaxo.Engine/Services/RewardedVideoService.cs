@@ -46,6 +46,8 @@ public sealed partial class RewardedVideoService
     private string showingUnit = "";
     private double showStartedAt;
     private bool displayedRaised, rewardRaised, closeRequested, clickPending;
+    private long replayEndStep = -1;
+    private bool replayWatched;
 
     private readonly Advertisement advertisement;
 
@@ -61,6 +63,12 @@ public sealed partial class RewardedVideoService
 
     /// <summary>Every load fails (as without a network).</summary>
     public bool LoadFails { get; set; }
+
+    /// <summary>
+    /// A replay's video: it shows, but ends only in the fixed step <see cref="EndInStep"/> names, with the recorded
+    /// outcome; the SDK starts and loads at once, as a recorded player's video was there when asked for.
+    /// </summary>
+    public bool ReplayMode { get; set; }
 
     public double LoadSeconds { get; set; } = DefaultLoadSeconds;
     public double VideoSeconds { get; set; } = DefaultVideoSeconds;
@@ -126,7 +134,16 @@ public sealed partial class RewardedVideoService
         showingUnit = adUnitId;
         showStartedAt = Now;
         displayedRaised = rewardRaised = closeRequested = clickPending = false;
+        replayEndStep = -1;
         advertisement.IsShowing = true;
+    }
+
+    /// <summary>In <see cref="ReplayMode"/>: the showing video ends at the first update once this fixed step has run, watched to the end or closed.</summary>
+    public void EndInStep(long fixedStep, bool watched)
+    {
+        if (!showing) return;
+        replayEndStep = fixedStep;
+        replayWatched = watched;
     }
 
     /// <summary>The close button: ends the video at the next update, with the reward only if already earned.</summary>
@@ -145,13 +162,13 @@ public sealed partial class RewardedVideoService
     public void Update()
     {
         double now = Now;
-        if (initDueAt >= 0 && now >= initDueAt)
+        if (initDueAt >= 0 && (now >= initDueAt || ReplayMode))
         {
             initDueAt = -1;
             IsInitialized = true;
             OnSdkInitialized?.Invoke();
         }
-        if (unitState == UnitState.Loading && now >= loadDueAt) FinishLoad();
+        if (unitState == UnitState.Loading && (now >= loadDueAt || ReplayMode)) FinishLoad();
         if (displayFailedUnit != null)
         {
             var failed = displayFailedUnit;
@@ -186,6 +203,12 @@ public sealed partial class RewardedVideoService
         {
             clickPending = false;
             OnRewardedAdClicked?.Invoke(shown);
+        }
+        if (ReplayMode)
+        {
+            if (replayEndStep < 0 || Runtime.Clock.FixedStepCount < replayEndStep) return;
+            closeRequested = !replayWatched;
+            now = showStartedAt + (replayWatched ? VideoSeconds + EndCardSeconds : 0);
         }
         double elapsed = now - showStartedAt;
         // A close pressed before the end is a close before the reward, whenever this update runs.

@@ -36,6 +36,9 @@ public readonly record struct PointerEvent(int FingerId, Vector2 ScreenPosition,
 public abstract class Selectable : Component
 {
     private bool tintStarted;
+    private long tintedInStep;
+    /// <summary>After this many steps without a frame a tint blending in one step at a time has long arrived.</summary>
+    private const int MaxTintSteps = 250;
 
     public bool Interactable { get; set; } = true;
 
@@ -71,7 +74,7 @@ public abstract class Selectable : Component
     public override void Update()
     {
         UIEventSystem.Current?.EnsureProcessed();
-        UpdateTint(Runtime.Clock.UnscaledDeltaTime);
+        UpdateTint();
     }
 
     public override void OnDisable()
@@ -93,15 +96,20 @@ public abstract class Selectable : Component
         }
     }
 
-    private void UpdateTint(float dt)
+    // One blend per fixed step run since the last frame, not one per frame: the tint in a step is then the same
+    // whatever pace the frames had (a game and its replay show the same button).
+    private void UpdateTint()
     {
         var g = TargetGraphic;
         if (g == null) return;
         var target = StateTint;
         float fade = Colors.FadeDuration;
+        long step = Runtime.Clock.FixedStepCount;
+        long steps = Math.Min(step - tintedInStep, MaxTintSteps);
+        tintedInStep = step;
         if (!tintStarted || fade <= 0f) { g.Tint = target; tintStarted = true; return; }
-        float k = Math.Clamp(dt / fade, 0f, 1f);
-        g.Tint = Vector4.Lerp(g.Tint, target, k);
+        float k = Math.Clamp(Runtime.Clock.FixedDeltaTime / fade, 0f, 1f);
+        for (long i = 0; i < steps; i++) g.Tint = Vector4.Lerp(g.Tint, target, k);
     }
 
     protected internal virtual void OnPointerDown(in PointerEvent e) { }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Engine.UI;
@@ -11,6 +12,15 @@ public sealed class TitleOverlay : Component
     private static readonly string[] fpsTexts = BuildFpsTexts();
     private Text? fps;
     private int shown = -1;
+
+    /// <summary>
+    /// Off for pictures of a moment of the game: the rate is this machine's pace, which differs between two runs
+    /// that show the same step (a game and its replay).
+    /// </summary>
+    public static bool ShowsFrameRate { get; set; } = true;
+
+    [ResetWithRuntime]
+    internal static void ResetStatics() => ShowsFrameRate = true;
 
     public static GameObject Build(GameObject parent)
     {
@@ -36,7 +46,7 @@ public sealed class TitleOverlay : Component
 
     public override void Update()
     {
-        if (fps == null || FrameStats.SampleCount < 30) return;
+        if (fps == null || !ShowsFrameRate || FrameStats.SampleCount < 30) return;
         int value = Math.Clamp((int)Math.Round(FrameStats.SmoothedFps), 0, fpsTexts.Length - 1);
         if (value == shown) return;
         shown = value;

@@ -19,6 +19,7 @@ public class FadeInOut : Component
     private float alphaTarget;
     private float alpha;
     private bool created;
+    private double advancedTo;
 
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Image> images = new();
@@ -63,6 +64,7 @@ public class FadeInOut : Component
         alpha = start;
         ApplyAlpha(alpha);
         alphaTarget = targetAlpha;
+        advancedTo = Runtime.Clock.Time;
         GameObject.SetActive(true);
     }
 
@@ -77,12 +79,21 @@ public class FadeInOut : Component
         alpha = start;
         ApplyAlpha(alpha);
         alphaTarget = 0f;
+        advancedTo = Runtime.Clock.Time;
         // Already invisible (a fade-in undone before it moved): nothing will advance, so switch off now, or an
         // unseen popup keeps catching touches.
         if (alpha <= 0f && DisableOnFadeOut) GameObject.SetActive(false);
     }
 
-    public override void Update() => Advance(Runtime.Clock.DeltaTime);
+    // By the fixed steps run since the fade began, not by frame times: the fade then looks the same in a step
+    // whatever pace the frames had, as the game's world does.
+    public override void Update()
+    {
+        double now = Runtime.Clock.Time;
+        float elapsed = (float)(now - advancedTo);
+        advancedTo = now;
+        Advance(elapsed);
+    }
 
     public void Advance(float frameTime)
     {

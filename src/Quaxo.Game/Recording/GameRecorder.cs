@@ -6,9 +6,7 @@ using Quaxo.Game.Ballistics;
 using Quaxo.Game.Core;
 using Quaxo.Game.DuckHunt;
 using Quaxo.Game.Profile;
-using Quaxo.Game.Services;
 using Quaxo.Game.Shotgun;
-using Quaxo.Game.UI;
 
 namespace Quaxo.Game.Recording;
 
@@ -27,12 +25,11 @@ public sealed class GameRecorder : Component
 
     private readonly List<RecordedInput> inputs = new(InitialCapacity);
     private readonly List<(long Step, ShotVerdict Verdict)> judgements = new(InitialCapacity);
-    private bool recording, subscribed, waitingForVideo;
+    private bool recording, subscribed;
     private int kills, seed;
     private long startStep;
     private RecordedProfile profile = new();
     private DuckHuntGameState? session;
-    private OfferRetryState? offer;
 
     private GameStateBase.NewGameStartedHandler? started;
     private GameStateBase.GameFinishedHandler? finished;
@@ -41,8 +38,8 @@ public sealed class GameRecorder : Component
     private ShotgunControls.OnShotFiredHandler? fired;
     private RetryAnswer.RetryHandler? retried;
     private RetryAnswer.RetryCanceledHandler? canceled;
-    private RewardAdManager.AdSuccessHandler? adSuccess;
-    private RewardAdManager.AdFailedHandler? adFailed;
+    private RetryAnswer.VideoAskedHandler? videoAsked;
+    private RetryAnswer.VideoAnsweredHandler? videoAnswered;
     private ShotStringPreTest.ShotFeedbackReceivedHandler? judged;
     private Target.KilledHandler? killed;
     private long videoOutcomeStep = -1;
@@ -88,8 +85,8 @@ public sealed class GameRecorder : Component
             ShotgunControls.OnShotFired += fired ??= OnFired;
             RetryAnswer.OnRetry += retried ??= OnRetry;
             RetryAnswer.OnRetryCanceled += canceled ??= OnRetryCanceled;
-            RewardAdManager.OnAdSuccess += adSuccess ??= t => OnVideo(t, RecordedInputKind.VideoWatched);
-            RewardAdManager.OnAdFailed += adFailed ??= t => OnVideo(t, RecordedInputKind.VideoClosed);
+            RetryAnswer.OnVideoAsked += videoAsked ??= () => Add(RecordedInputKind.RetryWithVideo);
+            RetryAnswer.OnVideoAnswered += videoAnswered ??= OnVideoAnswered;
             ShotStringPreTest.OnShotFeedbackReceived += judged ??= OnJudged;
             Target.OnKilled += killed ??= (_, _) => { if (recording) kills++; };
         }
@@ -102,8 +99,8 @@ public sealed class GameRecorder : Component
             ShotgunControls.OnShotFired -= fired;
             RetryAnswer.OnRetry -= retried;
             RetryAnswer.OnRetryCanceled -= canceled;
-            RewardAdManager.OnAdSuccess -= adSuccess;
-            RewardAdManager.OnAdFailed -= adFailed;
+            RetryAnswer.OnVideoAsked -= videoAsked;
+            RetryAnswer.OnVideoAnswered -= videoAnswered;
             ShotStringPreTest.OnShotFeedbackReceived -= judged;
             Target.OnKilled -= killed;
         }
@@ -121,14 +118,12 @@ public sealed class GameRecorder : Component
     private void OnStarted()
     {
         session ??= GameObject.FindObjectOfType<DuckHuntGameState>();
-        offer ??= GameObject.FindObjectOfType<OfferRetryState>(true);
         // The tutorial's rounds are scripted, not played.
         if (ending) Complete();
         recording = session is { TutorialOngoing: false } && PlayerInfo.Instance != null && GameManager.Instance != null;
         inputs.Clear();
         judgements.Clear();
         kills = 0;
-        waitingForVideo = false;
         videoOutcomeStep = -1;
         if (!recording) return;
         seed = GameSeed.Current;
@@ -164,22 +159,17 @@ public sealed class GameRecorder : Component
         if (videoOutcomeStep != Runtime.Clock.FixedStepCount) Add(RecordedInputKind.RetryCanceled);
     }
 
-    private void OnVideo(RewardAdManager.OfferType type, RecordedInputKind kind)
+    // Heard from the offer as it takes the outcome, so the step is the one the game got it in, not the SDK's.
+    private void OnVideoAnswered(bool watched)
     {
-        if (!recording || type != RewardAdManager.OfferType.ContinueWithAd || !waitingForVideo) return;
-        waitingForVideo = false;
+        if (!recording) return;
         videoOutcomeStep = Runtime.Clock.FixedStepCount;
-        Add(kind);
+        Add(watched ? RecordedInputKind.VideoWatched : RecordedInputKind.VideoClosed);
     }
 
-    // The video is asked for from a button in the frame; the offer says so by waiting.
     public override void LateUpdate()
     {
         if (ending) Complete();
-        if (!recording || offer == null) return;
-        bool waiting = offer.WaitingForVideo;
-        if (waiting && !waitingForVideo) Add(RecordedInputKind.RetryWithVideo);
-        if (waiting) waitingForVideo = true;
     }
 
     private void OnJudged(ShotVerdict verdict, string feedback)

@@ -28,6 +28,7 @@ public sealed class GameReplayer : Component
     private DuckHuntGameState? session;
     private OfferRetryState? offer;
     private GameRecorder.GameRecordedHandler? recorded;
+    private bool replayingVideos;
 
     /// <summary>The game to play back; set before the scene's first step.</summary>
     public RecordedGame? Game
@@ -69,7 +70,11 @@ public sealed class GameReplayer : Component
 
     public override void Start() => GameRecorder.OnGameRecorded += recorded ??= OnRecorded;
 
-    public override void OnDestroy() => GameRecorder.OnGameRecorded -= recorded;
+    public override void OnDestroy()
+    {
+        GameRecorder.OnGameRecorded -= recorded;
+        if (replayingVideos) Runtime.Services.RewardedVideo.ReplayMode = false;
+    }
 
     public override void FixedUpdate()
     {
@@ -120,6 +125,8 @@ public sealed class GameReplayer : Component
         player.SetCartelSize(p.CartelSize);
         if (!p.Helpers) player.DisableHelpers();
         GameSeed.UseNext(game.Seed);
+        // A video ends when the recording says, not on the clock of this run's frames.
+        Runtime.Services.RewardedVideo.ReplayMode = replayingVideos = true;
         // The scratch profile's own conversations would come up uninvited; a recorded pause of the original is replayed instead.
         foreach (var talk in Runtime.Scenes.FindObjectsOfType<CharacterMessageState>(true))
             if (talk is HelpersDisabled or FeedbackState) Quaxo.Engine.Scene.GameObject.Destroy(talk.GameObject);
@@ -154,10 +161,31 @@ public sealed class GameReplayer : Component
             case RecordedInputKind.Resume: session?.ResumeGame(); break;
             case RecordedInputKind.RetryWithCoins: offer?.RetryWithCoins(); break;
             case RecordedInputKind.RetryCanceled: offer?.CancelRetry(); break;
-            default:
-                Fail("a rewarded video's answer cannot be played back");
+            case RecordedInputKind.RetryWithVideo: AskForVideo(); break;
+            // The video ends itself in that step (see AskForVideo), from the SDK's update as the original did.
+            case RecordedInputKind.VideoWatched:
+            case RecordedInputKind.VideoClosed:
                 break;
         }
+    }
+
+    private void AskForVideo()
+    {
+        offer?.RetryWithVideo();
+        long step = Runtime.Clock.FixedStepCount - game!.StartStep;
+        if (offer is not { WaitingForVideo: true })
+        {
+            Fail($"the video asked for in step {step} could not be shown");
+            return;
+        }
+        var inputs = game.Inputs;
+        for (int i = next; i < inputs.Count; i++)
+        {
+            if (inputs[i].Kind is not (RecordedInputKind.VideoWatched or RecordedInputKind.VideoClosed)) continue;
+            Runtime.Services.RewardedVideo.EndInStep(game.StartStep + inputs[i].Step, inputs[i].Kind == RecordedInputKind.VideoWatched);
+            return;
+        }
+        Fail($"the video asked for in step {step} has no recorded outcome");
     }
 
     private void OnRecorded(RecordedGame replayed)

@@ -38,6 +38,7 @@ public partial class OfferRetryState
         RewardAdManager.OnAdSuccess += adSuccess ??= RewardAdManager_OnAdSuccess;
         RewardAdManager.OnAdFailed += adFailed ??= RewardAdManager_OnAdFailed;
         ads.OfferedType = RewardAdManager.OfferType.ContinueWithAd;
+        RetryAnswer.RaiseVideoAsked();
         ads.ShowAd();
         SetButtonsInteractable(false);
     }
@@ -58,6 +59,7 @@ public partial class OfferRetryState
         if (!waitingForVideo) return;
         waitingForVideo = false;
         offerOpen = false;
+        RetryAnswer.RaiseVideoAnswered(true);
         if (PlayerInfo.Instance is { } player)
         {
             var stats = player.CurrentGameStatistics;
@@ -76,6 +78,7 @@ public partial class OfferRetryState
         if (!waitingForVideo) return;
         waitingForVideo = false;
         offerOpen = false;
+        RetryAnswer.RaiseVideoAnswered(false);
         GameManager.Instance?.AnimateTimeScale(1f, SpeedUpSeconds);
         EndWithoutRetry();
     }

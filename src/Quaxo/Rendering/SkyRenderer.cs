@@ -2,6 +2,7 @@ using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Rendering;
+using Quaxo.Engine.Timing;
 using Raylib_cs;
 using EngineCamera = Quaxo.Engine.Rendering.Camera;
 
@@ -96,8 +97,7 @@ internal sealed class SkyRenderer : IDisposable
             var sunDir = sky.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(sky.SunDirection) : Vector3.UnitY;
             var t = camera.Transform;
             float tanY = MathF.Tan(camera.FieldOfView * Quaxo.Engine.Scene.MathUtil.Deg2Rad * 0.5f);
-            float time = (float)Runtime.Clock.RealTime;
-            var drift = new Vector2(time * 0.012f, time * 0.004f);
+            var drift = CloudDrift(Runtime.Clock);
             var edges = CloudEdges(sky);
             var clouds = new SkyCells.CloudLayer(noiseMax, drift, NoiseSize / (float)CloudNoise.Period, edges.X);
             SkyCells.Classify(t.Right, t.Up, t.Forward, tanY * camera.Aspect, tanY, high, sunDir, sky.SunSize * 1.15f, clouds, cornerRays, cellKinds);
@@ -170,6 +170,16 @@ internal sealed class SkyRenderer : IDisposable
             }
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// How far the clouds have drifted: on the fixed steps' time, so that a frame shows the same sky whatever the
+    /// frames before it took (a replay's window shows the original game's sky in the same step).
+    /// </summary>
+    public static Vector2 CloudDrift(GameClock clock)
+    {
+        float time = (float)clock.Time;
+        return new Vector2(time * 0.012f, time * 0.004f);
     }
 
     private static Vector2 CloudEdges(SkyMaterial sky)

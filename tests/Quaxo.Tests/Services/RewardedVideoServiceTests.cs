@@ -66,6 +66,32 @@ public class RewardedVideoServiceTests : TestBase
         Assert.Equal(new[] { "init", "loaded" }, log);
     }
 
+    /// <summary>A replay's video outlasts its clock and a close, and ends in the step it is told, with or without the reward.</summary>
+    [Theory]
+    [InlineData(true, new[] { "displayed", "reward", "hidden" })]
+    [InlineData(false, new[] { "displayed", "hidden" })]
+    public void AReplayedVideoEndsOnlyInTheStepItIsTold(bool watched, string[] expected)
+    {
+        Video.ReplayMode = true;
+        Video.InitializeSdk();
+        Video.LoadRewardedAd(Unit);
+        Video.Update();
+        Assert.True(Video.IsRewardedAdReady(Unit), "a replay's load waits for no clock");
+        log.Clear();
+
+        Video.ShowRewardedAd(Unit);
+        long end = Runtime.Clock.FixedStepCount + 500;
+        Video.EndInStep(end, watched);
+        Video.Close();
+        Frames(0.02 * 499);
+        Assert.True(Video.IsShowing);
+        Assert.Equal(new[] { "displayed" }, log);
+        Frames(0.02);
+
+        Assert.False(Video.IsShowing);
+        Assert.Equal(expected, log);
+    }
+
     [Theory]
     [InlineData(true, false, RewardedVideoService.NoFillError)]
     [InlineData(false, true, RewardedVideoService.LoadFailedError)]
