@@ -61,6 +61,18 @@ public class SpotTerrainTests : TestBase
         Assert.Contains(t.Meshes, m => m.DoubleSided);
     }
 
+    /// <summary>A colour below full alpha makes the renderer blend the whole mesh, which a software rasterizer pays for on every pixel.</summary>
+    [Theory]
+    [MemberData(nameof(SpotNames))]
+    public void EveryLandMeshIsOpaque(string spot)
+    {
+        foreach (var m in Terrains.For(spot).Meshes)
+        {
+            int seeThrough = m.Mesh.Colors.Count(c => c.W != 1f);
+            Assert.True(seeThrough == 0, $"{m.Name}: {seeThrough} of {m.Mesh.Colors.Length} vertex colours with alpha other than 1");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(SpotNames))]
     public void HeightIsTheDrawnSurface(string spot)
