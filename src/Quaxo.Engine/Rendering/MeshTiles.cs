@@ -28,60 +28,78 @@ public static class MeshTiles
             centres[t] = new Vector2(c.X, c.Z);
             order[t] = t;
         }
-        var tiles = new List<MeshData>();
-        Halve(mesh, centres, order, 0, triangles, maxTriangles, tiles);
-        return tiles;
+        var work = new Work(mesh, centres, order);
+        Halve(work, 0, triangles, maxTriangles);
+        return work.Tiles;
     }
 
-    private static void Halve(MeshData mesh, Vector2[] centres, int[] order, int lo, int hi, int max, List<MeshData> tiles)
+    /// <summary>What one split works with: the triangle order being cut, sort keys, and a vertex map reused by every tile.</summary>
+    private sealed class Work(MeshData mesh, Vector2[] centres, int[] order)
     {
-        var seg = order.AsSpan(lo, hi - lo);
+        public readonly MeshData Mesh = mesh;
+        public readonly Vector2[] Centres = centres;
+        public readonly int[] Order = order;
+        public readonly float[] Keys = new float[order.Length];
+        // Where each mesh vertex went in the tile being made, valid while its stamp is that tile's number.
+        public readonly int[] Remap = new int[mesh.Positions.Length];
+        public readonly int[] Stamp = new int[mesh.Positions.Length];
+        public readonly List<MeshData> Tiles = new();
+    }
+
+    private static void Halve(Work w, int lo, int hi, int max)
+    {
+        var seg = w.Order.AsSpan(lo, hi - lo);
         if (seg.Length <= max)
         {
             seg.Sort();
-            tiles.Add(Piece(mesh, seg, $"{mesh.Name}[{tiles.Count}]"));
+            w.Tiles.Add(Piece(w, seg));
             return;
         }
         var min = new Vector2(float.MaxValue);
         var maxC = new Vector2(float.MinValue);
-        foreach (int t in seg) { min = Vector2.Min(min, centres[t]); maxC = Vector2.Max(maxC, centres[t]); }
+        foreach (int t in seg) { min = Vector2.Min(min, w.Centres[t]); maxC = Vector2.Max(maxC, w.Centres[t]); }
         bool alongX = maxC.X - min.X >= maxC.Y - min.Y;
-        // Ties go by triangle index, so the cut is the same on every run and every thread.
-        seg.Sort((a, b) =>
-        {
-            int c = alongX ? centres[a].X.CompareTo(centres[b].X) : centres[a].Y.CompareTo(centres[b].Y);
-            return c != 0 ? c : a.CompareTo(b);
-        });
+        // The sort is not stable, but it starts from the same order every time, so equal centres fall the same
+        // way on every run and every thread.
+        var keys = w.Keys.AsSpan(lo, hi - lo);
+        for (int i = 0; i < seg.Length; i++) keys[i] = alongX ? w.Centres[seg[i]].X : w.Centres[seg[i]].Y;
+        keys.Sort(seg);
         int mid = lo + seg.Length / 2;
-        Halve(mesh, centres, order, lo, mid, max, tiles);
-        Halve(mesh, centres, order, mid, hi, max, tiles);
+        Halve(w, lo, mid, max);
+        Halve(w, mid, hi, max);
     }
 
-    private static MeshData Piece(MeshData mesh, ReadOnlySpan<int> triangles, string name)
+    private static MeshData Piece(Work w, ReadOnlySpan<int> triangles)
     {
+        var mesh = w.Mesh;
         var idx = mesh.Indices;
-        var remap = new Dictionary<int, int>();
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<Vector4>();
+        int tile = w.Tiles.Count + 1, vertices = 0;
+        foreach (int t in triangles)
+        {
+            for (int v = 0; v < 3; v++)
+            {
+                int old = idx[3 * t + v];
+                if (w.Stamp[old] == tile) continue;
+                w.Stamp[old] = tile;
+                w.Remap[old] = vertices++;
+            }
+        }
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var colors = new Vector4[vertices];
         var indices = new ushort[triangles.Length * 3];
         int k = 0;
         foreach (int t in triangles)
         {
             for (int v = 0; v < 3; v++)
             {
-                int old = idx[3 * t + v];
-                if (!remap.TryGetValue(old, out int now))
-                {
-                    now = positions.Count;
-                    remap.Add(old, now);
-                    positions.Add(mesh.Positions[old]);
-                    normals.Add(mesh.Normals[old]);
-                    colors.Add(mesh.Colors[old]);
-                }
+                int old = idx[3 * t + v], now = w.Remap[old];
+                positions[now] = mesh.Positions[old];
+                normals[now] = mesh.Normals[old];
+                colors[now] = mesh.Colors[old];
                 indices[k++] = (ushort)now;
             }
         }
-        return new MeshData(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices);
+        return new MeshData($"{mesh.Name}[{w.Tiles.Count}]", positions, normals, colors, indices);
     }
 }

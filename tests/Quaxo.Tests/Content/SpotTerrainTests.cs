@@ -291,6 +291,8 @@ public class SpotTerrainTests : TestBase
             Assert.Equal(here.Meshes[i].Mesh.Positions, ahead.Meshes[i].Mesh.Positions);
             Assert.Equal(here.Meshes[i].Mesh.Colors, ahead.Meshes[i].Mesh.Colors);
             Assert.Equal(here.Meshes[i].Mesh.Indices, ahead.Meshes[i].Mesh.Indices);
+            Assert.Equal(here.Meshes[i].Tiles.Select(t => t.Positions), ahead.Meshes[i].Tiles.Select(t => t.Positions));
+            Assert.Equal(here.Meshes[i].Tiles.Select(t => t.Indices), ahead.Meshes[i].Tiles.Select(t => t.Indices));
         }
         Assert.Equal(here.GetHeight(3f, 40f), ahead.GetHeight(3f, 40f));
 
