@@ -19,6 +19,7 @@ internal sealed unsafe class FontSet : IDisposable
     private Font regular;
     private Font bold;
     private Texture2D shared;
+    private Rectangle whiteBlock;
     private readonly bool ownsFonts;
 
     public FontSet()
@@ -50,7 +51,19 @@ internal sealed unsafe class FontSet : IDisposable
         bold.Texture = shared;
         // The inner part of the square, so filtering never reaches the glyphs around it.
         int y = bake.WhiteBlockY;
-        Raylib.SetShapesTexture(shared, new Rectangle(FontBake.WhiteBlock / 4, y + FontBake.WhiteBlock / 4, FontBake.WhiteBlock / 2, FontBake.WhiteBlock / 2));
+        whiteBlock = new Rectangle(FontBake.WhiteBlock / 4, y + FontBake.WhiteBlock / 4, FontBake.WhiteBlock / 2, FontBake.WhiteBlock / 2);
+        Raylib.SetShapesTexture(shared, whiteBlock);
+    }
+
+    /// <summary>
+    /// Shapes from here on sample the atlas's white square (batching with the text) or, for large fills, raylib's
+    /// own white pixel: the software renderer shades a pixel of a texture without mipmaps much faster.
+    /// </summary>
+    public void ShapesFromAtlas(bool atlas)
+    {
+        if (!ownsFonts) return;
+        if (atlas) Raylib.SetShapesTexture(shared, whiteBlock);
+        else Raylib.SetShapesTexture(default, default);
     }
 
     public void Dispose()

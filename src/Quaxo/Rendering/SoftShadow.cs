@@ -35,6 +35,7 @@ internal sealed class SoftShadow : IDisposable
     private readonly Shader shader;
     private readonly bool valid;
     private readonly int locHalfSize, locRadius, locBand;
+    private readonly Rectangle[] parts = new Rectangle[4];
 
     public SoftShadow()
     {
@@ -78,26 +79,34 @@ internal sealed class SoftShadow : IDisposable
         return 1f - MathF.Pow(1f - layerAlpha, n);
     }
 
-    /// <summary>Draws one shadow in its own batch; <paramref name="color"/>'s alpha is one layer's.</summary>
-    public void Draw(Rectangle shape, Vector2 offset, float radius, float spread, Color color)
+    /// <summary>
+    /// Draws one shadow in its own batch, less <paramref name="hole"/> (what is painted over next);
+    /// <paramref name="color"/>'s alpha is one layer's.
+    /// </summary>
+    public void Draw(Rectangle shape, Vector2 offset, float radius, float spread, Color color, Rectangle hole)
     {
         var (quad, center, half, r, band) = Place(shape, offset, radius, spread);
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, locHalfSize, half, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, locRadius, r, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locBand, band, ShaderUniformDataType.Float);
-        float x0 = quad.X, y0 = quad.Y, x1 = quad.X + quad.Width, y1 = quad.Y + quad.Height;
+        int n = Cover.Around(quad, hole, parts);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Corner(x0, y0, center);
-        Corner(x0, y1, center);
-        Corner(x1, y1, center);
-        Corner(x1, y0, center);
+        for (int i = 0; i < n; i++)
+        {
+            var p = parts[i];
+            float x0 = p.X, y0 = p.Y, x1 = p.X + p.Width, y1 = p.Y + p.Height;
+            Corner(x0, y0, center);
+            Corner(x0, y1, center);
+            Corner(x1, y1, center);
+            Corner(x1, y0, center);
+        }
         Rlgl.End();
         Raylib.EndShaderMode();
         RenderCounters.Batch();
         RenderCounters.Batch();
-        RenderCounters.Add2D(2);
+        RenderCounters.Add2D(2 * n);
     }
 
     // The shader reads each pixel's place relative to the shape's centre from its texture coordinate.

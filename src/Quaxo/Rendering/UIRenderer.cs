@@ -32,6 +32,13 @@ internal sealed class UIRenderer : IDisposable
     private readonly SpriteLibrary sprites = new();
     private readonly SoftShadow softShadow = new();
     private readonly Vector2[] fan = new Vector2[140];
+    private readonly Rectangle[] parts = new Rectangle[4];
+    // The element being drawn: what comes after it may cover its fill and shadow.
+    private int drawing;
+    // Whether shapes sample the atlas (small ones, batched with text) or the plain white pixel (large fills).
+    private bool shapesFromAtlas = true;
+    // Off while a large opaque fill draws: the software renderer then writes its pixels without reading them.
+    private bool blending = true;
     private int screenHeight;
     private bool scissorOn;
     private Rect scissor;
@@ -53,8 +60,10 @@ internal sealed class UIRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         lastWasText = false;
-        for (int i = 0; i < list.Count; i++) DrawElement(list[i]);
+        for (drawing = 0; drawing < list.Count; drawing++) DrawElement(list[drawing]);
         SetClip(false, default, 1f);
+        Blend(true);
+        ShapesFromAtlas(true);
         if (UIEventSystem.Current is { Focus.Visible: true } events) DrawFocusRing(events.Focus.FocusedRect);
         Rlgl.DrawRenderBatchActive();
         RenderCounters.Batch();
@@ -70,6 +79,7 @@ internal sealed class UIRenderer : IDisposable
         float shadowAlpha = g.ShadowColor.W * e.GroupAlpha * g.Color.W;
         if (color.W < MinAlpha && shadowAlpha < MinAlpha) return;
         SetClip(e.Clipped, e.Clip, e.ScaleFactor);
+        Blend(true);
         bool isText = g is Text;
         if (isText != lastWasText) { RenderCounters.Batch(); lastWasText = isText; }
         if (g is Image img) DrawImage(img, e, color, shadowAlpha);
@@ -115,14 +125,19 @@ internal sealed class UIRenderer : IDisposable
             DrawSprite(img, e, r, color);
             return;
         }
+        bool large = r.Width * r.Height >= Cover.MinArea;
+        ShapesFromAtlas(!large);
+        // The plain white pixel is opaque, and so are the shapes' edges: drawing over is the same as blending.
+        Blend(!large || col.A != 255);
         bool linearFill = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && img.FillAmount < 1f;
         if (linearFill) ClipToFill(img, e, r);
         if (img.FillMethod == FillMethod.Radial360 && img.FillAmount < 1f) DrawRadial(img, r, col);
         else if (img.Shape == ImageShape.Circle) Painter.EllipsePixels(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, r.Height / 2, col);
         else if (img.Shape == ImageShape.RoundedRectangle && radius > 0.5f) Raylib.DrawRectangleRounded(r, Roundness(r, radius), 8, col);
-        else Raylib.DrawRectangleRec(r, col);
+        else FillRect(r, col);
         if (img.OutlineWidth > 0 && img.OutlineColor.W > 0)
         {
+            Blend(true);
             var oc = img.OutlineColor;
             oc.W *= e.GroupAlpha;
             var ocol = ColorUtil.ToColor(oc);
@@ -132,6 +147,24 @@ internal sealed class UIRenderer : IDisposable
             else Raylib.DrawRectangleLinesEx(r, w, ocol);
         }
         if (linearFill) SetClip(e.Clipped, e.Clip, k == 0 ? 1 : k, force: true);
+    }
+
+    private void Blend(bool on)
+    {
+        if (on == blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
+        RenderCounters.Batch();
+    }
+
+    private void ShapesFromAtlas(bool atlas)
+    {
+        if (atlas == shapesFromAtlas) return;
+        fonts.ShapesFromAtlas(atlas);
+        shapesFromAtlas = atlas;
+        RenderCounters.Batch(); // another texture: another draw
     }
 
     private void SetClip(bool clipped, Rect clip, float k, bool force)
@@ -156,7 +189,10 @@ internal sealed class UIRenderer : IDisposable
         if (softShadow.Valid)
         {
             float round = img.Shape == ImageShape.Circle ? MathF.Min(r.Width, r.Height) * 0.5f : radius;
-            softShadow.Draw(r, new Vector2(off.X, -off.Y), round, spread, col);
+            var shadowOffset = new Vector2(off.X, -off.Y);
+            // The shape itself, drawn next, may hide most of it.
+            var hole = Cover.Under(list, drawing, SoftShadow.Place(r, shadowOffset, round, spread).Quad, screenHeight);
+            softShadow.Draw(r, shadowOffset, round, spread, col, hole);
             return;
         }
         for (int i = 0; i < ShadowLayers; i++)
@@ -166,6 +202,14 @@ internal sealed class UIRenderer : IDisposable
             if (img.Shape == ImageShape.Circle) Painter.EllipsePixels(new Vector2(s.X + s.Width / 2, s.Y + s.Height / 2), s.Width / 2, s.Height / 2, col);
             else Raylib.DrawRectangleRounded(s, Roundness(s, radius + d), 8, col);
         }
+    }
+
+    /// <summary>A plain rectangle, less any part an opaque element drawn later paints over.</summary>
+    private void FillRect(Rectangle r, Color col)
+    {
+        var hole = Cover.Under(list, drawing + 1, r, screenHeight);
+        int n = Cover.Around(r, hole, parts);
+        for (int i = 0; i < n; i++) Raylib.DrawRectangleRec(parts[i], col);
     }
 
     private void DrawSprite(Image img, in UIElement e, Rectangle r, Vector4 color)
@@ -178,6 +222,8 @@ internal sealed class UIRenderer : IDisposable
         float rotation = img.Transform.LocalEulerAngles.Z;
         bool linearFill = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && img.FillAmount < 1f;
         if (linearFill) ClipToFill(img, e, r);
+        // Pictures are many small shapes: they batch with the text.
+        ShapesFromAtlas(true);
         sprites.Draw(name, center, h * 0.5f, rotation, color);
         if (linearFill) SetClip(e.Clipped, e.Clip, e.ScaleFactor, force: true);
     }
