@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Quaxo.Engine.Rendering;
 
 /// <summary>
@@ -7,11 +9,9 @@ namespace Quaxo.Engine.Rendering;
 /// </summary>
 public sealed class SceneDrawList
 {
-    // Cached delegates: sorting through an IComparer makes a new delegate on every call.
-    private static readonly Comparison<VisibleRenderer> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
-    private static readonly Comparison<VisibleRenderer> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-
     private readonly RenderCulling culling = new();
+    // Sort keys beside the items: comparing floats is cheaper than calling a comparison on two copied items.
+    private float[] keys = new float[64];
 
     public List<VisibleRenderer> Opaque { get; } = new();
     public List<VisibleRenderer> Transparent { get; } = new();
@@ -29,7 +29,17 @@ public sealed class SceneDrawList
             if (item.Renderer.Transparent || item.Renderer.Material.Color.W < 1f) Transparent.Add(item);
             else Opaque.Add(item);
         }
-        Opaque.Sort(NearFirst);
-        Transparent.Sort(FarFirst);
+        Sort(Opaque, 1f);
+        Sort(Transparent, -1f);
+    }
+
+    /// <summary>By distance, nearest first for a <paramref name="sign"/> of 1 and farthest first for -1.</summary>
+    private void Sort(List<VisibleRenderer> items, float sign)
+    {
+        var span = CollectionsMarshal.AsSpan(items);
+        if (keys.Length < span.Length) keys = new float[Math.Max(span.Length, keys.Length * 2)];
+        var k = keys.AsSpan(0, span.Length);
+        for (int i = 0; i < span.Length; i++) k[i] = sign * span[i].Distance;
+        k.Sort(span);
     }
 }

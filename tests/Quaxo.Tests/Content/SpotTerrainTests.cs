@@ -3,6 +3,7 @@ using Quaxo.Engine;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
+using Quaxo.Game.Aim;
 using Quaxo.Game.Content.Spots;
 using Quaxo.Game.DuckHunt;
 
@@ -59,6 +60,69 @@ public class SpotTerrainTests : TestBase
         Assert.True(ground.BoundsMax.Y > 40f);
         Assert.NotNull(t.Find(Terrains.WaterMesh));
         Assert.Contains(t.Meshes, m => m.DoubleSided);
+    }
+
+    [Theory]
+    [MemberData(nameof(SpotNames))]
+    public void EachMeshIsDrawnAsTilesThatTogetherAreIt(string spot)
+    {
+        static IEnumerable<string> Triangles(MeshData m) => Enumerable.Range(0, m.TriangleCount).Select(t =>
+            string.Join(";", Enumerable.Range(0, 3).Select(v => m.Indices[3 * t + v]).Select(i => $"{m.Positions[i]} {m.Normals[i]} {m.Colors[i]}")));
+
+        foreach (var m in Terrains.For(spot).Meshes)
+        {
+            Assert.Equal(Triangles(m.Mesh).Order(), m.Tiles.SelectMany(Triangles).Order());
+            Assert.All(m.Tiles, t => Assert.InRange(t.TriangleCount, 1, Terrains.TileTriangles));
+        }
+    }
+
+    /// <summary>The land spans every direction, so as whole meshes none of it could ever be culled.</summary>
+    [Theory]
+    [MemberData(nameof(SpotNames))]
+    public void ThePlayersViewCullsTheLandBehindIt(string spot)
+    {
+        Runtime.Screen.Width = 1920;
+        Runtime.Screen.Height = 1080;
+        var info = HuntingSpots.Build(new GameObject("Spots"), spot).GetComponent<DuckHuntGameState.ShootingSpotInfo>()!;
+        var terrain = info.Terrain!.Instantiate(new GameObject("TerrainHost"));
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.FarClipPlane = 2000f;
+        camera.GameObject.AddComponent<PlayerCameraCullAdjust>();
+        Runtime.Scenes.RunStarts();
+        camera.Transform.Position = info.PlayerPosition;
+        var culling = new RenderCulling();
+
+        int all = terrain.GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount);
+        var kept = new List<int>();
+        foreach (float yaw in new[] { 0f, 90f, 180f, 270f })
+        {
+            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+            culling.CullFor(camera);
+            kept.Add(culling.Visible.Sum(v => v.Renderer.Mesh!.TriangleCount));
+            // Whatever lies ahead of the player is drawn.
+            var ahead = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+            foreach (var r in terrain.GetComponentsInChildren<MeshRenderer>())
+            {
+                var centre = (r.Mesh!.BoundsMin + r.Mesh.BoundsMax) * 0.5f - info.PlayerPosition;
+                if (Vector3.Dot(centre, ahead) > (r.Mesh.BoundsMax - r.Mesh.BoundsMin).Length())
+                    Assert.Contains(culling.Visible, v => v.Renderer == r);
+            }
+        }
+        // The view is wide, so a triangle is in it from about two of the four sides.
+        Assert.True(kept.Sum() < 3 * all, $"of {all} triangles, kept {string.Join(", ", kept)}");
+        Assert.All(kept, k => Assert.True(k < 0.9f * all, $"of {all} triangles, kept {string.Join(", ", kept)}"));
+    }
+
+    /// <summary>A colour below full alpha makes the renderer blend the whole mesh, which a software rasterizer pays for on every pixel.</summary>
+    [Theory]
+    [MemberData(nameof(SpotNames))]
+    public void EveryLandMeshIsOpaque(string spot)
+    {
+        foreach (var m in Terrains.For(spot).Meshes)
+        {
+            int seeThrough = m.Mesh.Colors.Count(c => c.W != 1f);
+            Assert.True(seeThrough == 0, $"{m.Name}: {seeThrough} of {m.Mesh.Colors.Length} vertex colours with alpha other than 1");
+        }
     }
 
     [Theory]
@@ -155,9 +219,14 @@ public class SpotTerrainTests : TestBase
         var host = new GameObject("TerrainHost");
         var terrain = info.Terrain!.Instantiate(host);
         var data = Terrains.For("DuckPond");
-        var renderers = terrain.GetComponentsInChildren<MeshRenderer>();
-        Assert.Equal(data.Meshes.Select(m => m.Mesh), renderers.Select(r => r.Mesh));
-        Assert.All(renderers.Zip(data.Meshes), p => Assert.Equal(p.Second.DoubleSided ? 0 : 2, p.First.Material.GetInt("_Cull", 2)));
+        // One child per mesh, drawn as its tiles.
+        Assert.Equal(data.Meshes.Select(m => m.Name), terrain.Children.Select(c => c.Name));
+        foreach (var m in data.Meshes)
+        {
+            var renderers = terrain.Children.Single(c => c.Name == m.Name).GetComponentsInChildren<MeshRenderer>();
+            Assert.Equal(m.Tiles, renderers.Select(r => r.Mesh));
+            Assert.All(renderers, r => Assert.Equal(m.DoubleSided ? 0 : 2, r.Material.GetInt("_Cull", 2)));
+        }
         Assert.NotNull(terrain.GetComponent<Ground>());
         var ground = terrain.GetComponent<SpotTerrain>()!;
         Assert.Same(ground, Physics.Ground);
@@ -222,6 +291,8 @@ public class SpotTerrainTests : TestBase
             Assert.Equal(here.Meshes[i].Mesh.Positions, ahead.Meshes[i].Mesh.Positions);
             Assert.Equal(here.Meshes[i].Mesh.Colors, ahead.Meshes[i].Mesh.Colors);
             Assert.Equal(here.Meshes[i].Mesh.Indices, ahead.Meshes[i].Mesh.Indices);
+            Assert.Equal(here.Meshes[i].Tiles.Select(t => t.Positions), ahead.Meshes[i].Tiles.Select(t => t.Positions));
+            Assert.Equal(here.Meshes[i].Tiles.Select(t => t.Indices), ahead.Meshes[i].Tiles.Select(t => t.Indices));
         }
         Assert.Equal(here.GetHeight(3f, 40f), ahead.GetHeight(3f, 40f));
 

@@ -91,11 +91,16 @@ internal sealed class SceneryMeshes
         return b;
     }
 
-    public List<TerrainMesh> ToMeshes(string prefix)
+    /// <summary>The merged meshes, each also cut into tiles of at most <paramref name="tileTriangles"/> triangles.</summary>
+    public List<TerrainMesh> ToMeshes(string prefix, int tileTriangles)
     {
         var list = new List<TerrainMesh>(meshes.Count);
         foreach (var (name, doubleSided, b) in meshes)
-            if (b.VertexCount > 0) list.Add(new TerrainMesh(name, b.ToMesh(prefix + name), doubleSided));
+        {
+            if (b.VertexCount == 0) continue;
+            var mesh = b.ToMesh(prefix + name);
+            list.Add(new TerrainMesh(name, mesh, doubleSided, MeshTiles.Split(mesh, tileTriangles)));
+        }
         return list;
     }
 }

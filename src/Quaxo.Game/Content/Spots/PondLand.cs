@@ -134,14 +134,14 @@ internal sealed class PondLand : Land
         const float x = 16f, z0 = 20f, z1 = 40f;
         float deck = WaterLevel + 0.9f;
         for (float z = z0; z <= z1; z += 1.25f)
-            Scenery.Plank(b, new Vector3(x, deck, z), new Vector3(2.4f, 0.12f, 1.1f), 0f, p.Wood * (0.9f + 0.1f * Hash((int)z, 3, Seed)));
+            Scenery.Plank(b, new Vector3(x, deck, z), new Vector3(2.4f, 0.12f, 1.1f), 0f, Scenery.Shade(p.Wood, 0.9f + 0.1f * Hash((int)z, 3, Seed)));
         for (float z = z0; z <= z1 + 0.1f; z += 5f)
         {
             foreach (float side in new[] { -1.1f, 1.1f })
             {
                 float foot = ground.Height(x + side, z) - 0.3f;
                 float top = deck + 0.5f;
-                Scenery.Plank(b, new Vector3(x + side, (foot + top) * 0.5f, z), new Vector3(0.22f, top - foot, 0.22f), 0f, p.Wood * 0.8f);
+                Scenery.Plank(b, new Vector3(x + side, (foot + top) * 0.5f, z), new Vector3(0.22f, top - foot, 0.22f), 0f, Scenery.Shade(p.Wood, 0.8f));
             }
         }
     }

@@ -83,7 +83,7 @@ internal sealed class RiverLand : Land
             float h = rnd.Range(low, high);
             var shade = 0.85f + 0.25f * rnd.Next();
             Scenery.Conifer(b, new Vector3(x, ground.Height(x, z), z), h, h * rnd.Range(0.24f, 0.32f), rnd.Range(0f, MathF.Tau),
-                p.TreeDark * shade, p.TreeLight * shade, p.Trunk);
+                Scenery.Shade(p.TreeDark, shade), Scenery.Shade(p.TreeLight, shade), p.Trunk);
         }
     }
 
@@ -115,20 +115,20 @@ internal sealed class RiverLand : Land
             float z = MiddleZ(x) + (rnd.Next() < 0.5f ? -1f : 1f) * rnd.Range(0.7f, 1.6f) * HalfWidth(x);
             if (InViewLane(x, z, 8f, 80f) || !Scenery.HasRoom(b, Scenery.RockVertices)) continue;
             float s = rnd.Range(0.5f, 2f);
-            Scenery.Rock(b, new Vector3(x, ground.Height(x, z), z), new Vector3(s * 1.4f, s * 0.8f, s), rnd.Range(0f, MathF.Tau), p.Rock * (0.85f + 0.3f * rnd.Next()));
+            Scenery.Rock(b, new Vector3(x, ground.Height(x, z), z), new Vector3(s * 1.4f, s * 0.8f, s), rnd.Range(0f, MathF.Tau), Scenery.Shade(p.Rock, 0.85f + 0.3f * rnd.Next()));
         }
         // A fishing jetty on the near bank, to the left.
         const float jx = -28f;
         float z0 = MiddleZ(jx) - 1.6f * HalfWidth(jx), z1 = MiddleZ(jx) - 0.8f * HalfWidth(jx);
         float deck = ground.Height(jx, z0) + 0.4f;
         for (float z = z0; z <= z1; z += 1.2f)
-            Scenery.Plank(b, new Vector3(jx, deck, z), new Vector3(2.2f, 0.12f, 1.05f), 0f, p.Wood * (0.85f + 0.15f * Hash((int)z, 5, Seed)));
+            Scenery.Plank(b, new Vector3(jx, deck, z), new Vector3(2.2f, 0.12f, 1.05f), 0f, Scenery.Shade(p.Wood, 0.85f + 0.15f * Hash((int)z, 5, Seed)));
         for (float z = z0; z <= z1; z += 4.5f)
         {
             for (int side = -1; side <= 1; side += 2)
             {
                 float foot = ground.Height(jx + side, z) - 0.3f;
-                Scenery.Plank(b, new Vector3(jx + side, (foot + deck + 0.4f) * 0.5f, z), new Vector3(0.2f, deck + 0.4f - foot, 0.2f), 0f, p.Wood * 0.75f);
+                Scenery.Plank(b, new Vector3(jx + side, (foot + deck + 0.4f) * 0.5f, z), new Vector3(0.2f, deck + 0.4f - foot, 0.2f), 0f, Scenery.Shade(p.Wood, 0.75f));
             }
         }
     }

@@ -116,7 +116,7 @@ internal sealed class RushesLand : Land
             float x = -22f - k * 1.5f, z = 25f + k * 8f;
             float foot = ground.Height(x, z) - 0.3f;
             float h = 1.6f + 0.5f * Hash(k, 1, Seed);
-            Scenery.Plank(b, new Vector3(x, foot + h * 0.5f, z), new Vector3(0.18f, h, 0.18f), 0.2f * k, p.Wood * (0.8f + 0.2f * Hash(k, 2, Seed)));
+            Scenery.Plank(b, new Vector3(x, foot + h * 0.5f, z), new Vector3(0.18f, h, 0.18f), 0.2f * k, Scenery.Shade(p.Wood, 0.8f + 0.2f * Hash(k, 2, Seed)));
         }
     }
 }

@@ -30,7 +30,7 @@ internal static class Scenery
             var top = at + new Vector3(0f, h, 0f) + lean;
             float w = MathF.Max(0.05f, h * width);
             var shade = rnd.Range(0.88f, 1.08f);
-            b.AddTriangle(at - side * w, top, at + side * w, foot * shade, tip * shade, foot * shade);
+            b.AddTriangle(at - side * w, top, at + side * w, Shade(foot, shade), Shade(tip, shade), Shade(foot, shade));
             if (rnd.Next() < headChance && b.VertexCount + 6 <= MeshBuilder.MaxVertices)
             {
                 // A bulrush head: a narrow dark diamond just under the tip.
@@ -82,6 +82,9 @@ internal static class Scenery
         float a = rnd.Range(0f, MathF.Tau);
         return centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
     }
+
+    /// <summary>A colour made darker or lighter; its alpha stays, so an opaque colour is still drawn without blending.</summary>
+    public static Vector4 Shade(Vector4 color, float k) => new(color.X * k, color.Y * k, color.Z * k, color.W);
 
     public static bool HasRoom(MeshBuilder b, int vertices) => b.VertexCount + vertices <= MeshBuilder.MaxVertices;
 }

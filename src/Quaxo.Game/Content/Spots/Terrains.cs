@@ -7,8 +7,11 @@ using Quaxo.Game.DuckHunt;
 
 namespace Quaxo.Game.Content.Spots;
 
-/// <summary>One merged scenery mesh of a spot; double-sided meshes are the thin blades of plants.</summary>
-public sealed record TerrainMesh(string Name, MeshData Mesh, bool DoubleSided);
+/// <summary>
+/// One merged scenery mesh of a spot, and the same triangles cut into tiles, which is how it is drawn (the merged
+/// mesh spans the whole land, so culling could never drop it). Double-sided meshes are the thin blades of plants.
+/// </summary>
+public sealed record TerrainMesh(string Name, MeshData Mesh, bool DoubleSided, IReadOnlyList<MeshData> Tiles);
 
 /// <summary>
 /// A hunting spot's land: the height of its ground (water counts as ground where it covers it) and its few merged,
@@ -53,6 +56,11 @@ public static class Terrains
 {
     public const string GroundMesh = "Ground";
     public const string WaterMesh = "Water";
+    /// <summary>
+    /// Most triangles in one drawn tile of a land mesh. Found by measuring a wave in a software rasterizer: a draw
+    /// call costs about as much as fifty triangles, and smaller tiles cull little more, since the camera culls wide.
+    /// </summary>
+    internal const int TileTriangles = 1000;
     /// <summary>Material property the renderer reads: 0 draws both sides.</summary>
     private const string CullProperty = "_Cull";
 
@@ -95,12 +103,12 @@ public static class Terrains
         grid.AddTo(meshes.Get(GroundMesh), (c, n) => land.GroundColor(c, n, palette));
         land.AddWater(meshes.Get(WaterMesh), palette);
         land.AddScenery(meshes, grid, palette);
-        return new TerrainData(reference, grid, land.WaterLevel, meshes.ToMeshes(reference));
+        return new TerrainData(reference, grid, land.WaterLevel, meshes.ToMeshes(reference, TileTriangles));
     }
 
     /// <summary>
     /// The spot's terrain template: a root with the <see cref="SpotTerrain"/> height field and the
-    /// <see cref="Ground"/> that takes back fallen ducks, and one child with a renderer per mesh.
+    /// <see cref="Ground"/> that takes back fallen ducks, and one child per mesh holding a renderer per tile.
     /// </summary>
     public static Template Template(string reference)
     {
@@ -116,10 +124,14 @@ public static class Terrains
         foreach (var m in data.Meshes)
         {
             var part = new GameObject(m.Name, root);
-            var r = part.AddComponent<MeshRenderer>();
-            r.Mesh = m.Mesh;
-            r.Material = new Material { Name = data.Name + m.Name };
-            if (m.DoubleSided) r.Material.SetInt(CullProperty, 0);
+            var material = new Material { Name = data.Name + m.Name };
+            if (m.DoubleSided) material.SetInt(CullProperty, 0);
+            foreach (var tile in m.Tiles)
+            {
+                var r = new GameObject(tile.Name, part).AddComponent<MeshRenderer>();
+                r.Mesh = tile;
+                r.Material = material;
+            }
         }
     }
 
