@@ -20,7 +20,8 @@ public static partial class Physics
     private static long registrations;
     private static readonly uint[] ignoredPairs = new uint[LayerMask.LayerCount];
     private static readonly List<Rigidbody> stepBodies = new();
-    // Every body in the hierarchy in its order, active or not, kept until the hierarchy changes.
+    // The bodies on active objects in hierarchy order, kept until the hierarchy changes where they are or an object
+    // holding some comes active (one gone inactive may stay: only enabled bodies on active objects step).
     private static readonly List<Rigidbody> bodies = new();
     private static int bodiesMadeFor;
     private static bool bodiesMade;
@@ -184,7 +185,7 @@ public static partial class Physics
 
     private static void CollectBodies(GameObject go)
     {
-        if (go.SubtreeBodies == 0) return;
+        if (go.SubtreeBodies == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Rigidbody rb) bodies.Add(rb);

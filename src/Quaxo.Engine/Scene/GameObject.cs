@@ -220,6 +220,7 @@ public sealed class GameObject
         activeInHierarchy = now;
         if (now)
         {
+            Runtime.Scenes.Activated(this);
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];

@@ -30,13 +30,14 @@ internal struct LateMoment : IMoment
 }
 
 /// <summary>
-/// A moment's walk of the hierarchy kept as a flat list of the components that have it, in hierarchy order (depth
-/// first), made again only once the hierarchy has changed. The list holds inactive objects' components too: being
-/// called already asks for a started, enabled component, and only a component on an active object is enabled.
-/// Changes that leave the list and its places as they are (an object with none of the moment's components in its
-/// subtree leaving or joining a list of children behind every object that has some) keep it. A call that changes
-/// it hands the rest of the walk to the tree walk from the very place that walk would be at, so the components
-/// called, and their order, are those of walking the tree.
+/// A moment's walk of the hierarchy kept as a flat list of the components that have it on active objects, in
+/// hierarchy order (depth first), made again only once the hierarchy has changed where the walk looks. An object
+/// that goes inactive may stay on it: being called already asks for a started, enabled component, and only a
+/// component on an active object is enabled; one that comes active makes it again. Changes that leave the list and
+/// its places as they are (an inactive object, or one without the moment's components in its subtree, leaving or
+/// joining a list of children behind every active object that has some) keep it. A call that changes it hands the
+/// rest of the walk to the tree walk from the very place that walk would be at, so the components called, and
+/// their order, are those of walking the tree.
 /// </summary>
 internal sealed class MomentWalk<T> where T : struct, IMoment
 {
@@ -63,10 +64,17 @@ internal sealed class MomentWalk<T> where T : struct, IMoment
 
     public void ChildrenChanged(List<GameObject> list, int from, GameObject moved)
     {
-        if (T.InSubtree(moved) != 0) { version++; return; }
+        if (Walked(moved)) { version++; return; }
         for (int i = from; i < list.Count; i++)
-            if (T.InSubtree(list[i]) != 0) { version++; return; }
+            if (Walked(list[i])) { version++; return; }
     }
+
+    public void Activated(GameObject go)
+    {
+        if (T.InSubtree(go) != 0) version++;
+    }
+
+    private static bool Walked(GameObject go) => T.InSubtree(go) != 0 && go.ActiveInHierarchy;
 
     public void ComponentsChanged(IReadOnlyList<Component> list, int from, Component c)
     {
@@ -123,7 +131,7 @@ internal sealed class MomentWalk<T> where T : struct, IMoment
 
     private void Add(GameObject go, int parent, int index)
     {
-        if (T.InSubtree(go) == 0) return;
+        if (!Walked(go)) return;
         if (nodeCount == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
         int node = nodeCount++;
         nodes[node] = new Node { Object = go, Parent = parent, Index = index };

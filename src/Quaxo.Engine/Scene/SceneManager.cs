@@ -26,7 +26,16 @@ public sealed class SceneManager
         fixedWalk.ChildrenChanged(list, from, moved);
         updateWalk.ChildrenChanged(list, from, moved);
         lateWalk.ChildrenChanged(list, from, moved);
-        if (moved.SubtreeBodies != 0) BodiesVersion++;
+        if (moved.SubtreeBodies != 0 && moved.ActiveInHierarchy) BodiesVersion++;
+    }
+
+    /// <summary>An object has just come active in the hierarchy.</summary>
+    internal void Activated(GameObject go)
+    {
+        fixedWalk.Activated(go);
+        updateWalk.Activated(go);
+        lateWalk.Activated(go);
+        if (go.SubtreeBodies != 0) BodiesVersion++;
     }
 
     /// <summary>An object's components changed: <paramref name="c"/> joined or left, those from <paramref name="from"/> on moved.</summary>

@@ -51,20 +51,23 @@ public class StepWalkTests : TestBase
 
     public static TheoryData<string, string, string> Changes()
     {
-        // What the first call (x) does, and the calls of that step: r holds q (nothing to call), x, y, z; s holds
-        // s1 and an inactive w.
+        // What the first call (x) does, and the calls of that step: r holds q (a disabled walker), x, y, z; s
+        // holds s1 and an inactive w.
         var cases = new (string Change, string Calls)[]
         {
             ("nothing", "x,y,z,s1"),
             // The loop over r's children goes on at x's place + 1, now z; x is met again under s.
             ("x moves under s", "x,z,s1,x"),
-            ("q with nothing to call moves under s", "x,z,s1"),
+            ("q moves under s", "x,z,s1"),
             ("q is destroyed at once", "x,z,s1"),
             ("an empty object joins s last", "x,y,z,s1"),
             ("an empty object joins r first", "x,x,y,z,s1"),
             ("an empty object joins r before y", "x,y,z,s1"),
             ("y is deactivated", "x,z,s1"),
             ("w is activated", "x,y,z,s1,w"),
+            ("x moves under the inactive w", "x,z,s1"),
+            ("x moves under w, which is activated", "x,z,s1,w,x"),
+            ("x is deactivated and moves after z", "x,z,s1"),
             // x's children are read after its own components.
             ("y moves under x", "x,y,z,s1"),
             ("s moves before r", "x,y,z,x,y,z"),
@@ -97,6 +100,8 @@ public class StepWalkTests : TestBase
         Add(w, moment, "w");
         Runtime.Step();
         w.SetActive(false);
+        // A disabled walker changes the tree's walk, which is then made again with w inactive.
+        Add(q, moment, "q").Enabled = false;
         Runtime.Step();
         Calls.Clear();
         Runtime.Step();
@@ -107,13 +112,18 @@ public class StepWalkTests : TestBase
             "nothing" => () => { }
             ,
             "x moves under s" => () => x.SetParent(s),
-            "q with nothing to call moves under s" => () => q.SetParent(s),
+            "q moves under s" => () => q.SetParent(s),
             "q is destroyed at once" => () => q.DestroyNow(),
             "an empty object joins s last" => () => _ = new GameObject("late", s),
             "an empty object joins r first" => () => new GameObject("early", r).SetAsFirstSibling(),
             "an empty object joins r before y" => () => new GameObject("between", r).SiblingIndex = 2,
             "y is deactivated" => () => y.SetActive(false),
             "w is activated" => () => w.SetActive(true),
+            "x moves under the inactive w" => () => x.SetParent(w),
+            "x moves under w, which is activated" => () => { x.SetParent(w); w.SetActive(true); }
+            ,
+            "x is deactivated and moves after z" => () => { x.SetActive(false); x.SetParent(r); x.SetParent(s); x.SetParent(r); }
+            ,
             "y moves under x" => () => y.SetParent(x),
             "s moves before r" => () => s.SetAsFirstSibling(),
             "x gets another walker" => () => Add(x, moment, "x2"),
