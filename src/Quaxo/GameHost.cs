@@ -91,9 +91,10 @@ internal static class GameHost
     private static void PrintFrameStats()
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "frames {0}, {1:F1} fps, 95th percentile frame time {2:F2} ms ({3:F1} fps)",
-            Quaxo.Engine.Diagnostics.FrameStats.SampleCount, Quaxo.Engine.Diagnostics.FrameStats.SmoothedFps,
-            Quaxo.Engine.Diagnostics.FrameStats.Percentile95FrameTime * 1000, Quaxo.Engine.Diagnostics.FrameStats.Percentile95Fps));
+        Console.WriteLine(string.Format(inv, "frames {0}, {1:F1} fps on average ({2:F1} over the last frames), 95th percentile frame time of the last {3} {4:F2} ms ({5:F1} fps)",
+            Quaxo.Engine.Diagnostics.FrameStats.TotalFrames, Quaxo.Engine.Diagnostics.FrameStats.MeanFps, Quaxo.Engine.Diagnostics.FrameStats.SmoothedFps,
+            Quaxo.Engine.Diagnostics.FrameStats.SampleCount, Quaxo.Engine.Diagnostics.FrameStats.Percentile95FrameTime * 1000,
+            Quaxo.Engine.Diagnostics.FrameStats.Percentile95Fps));
         var s = Quaxo.Engine.Diagnostics.FrameStats.WorkFrames;
         if (s == 0) return;
         double update = Quaxo.Engine.Diagnostics.FrameStats.TotalUpdateTime, render = Quaxo.Engine.Diagnostics.FrameStats.TotalRenderTime;
@@ -103,6 +104,9 @@ internal static class GameHost
             (double)Quaxo.Engine.Diagnostics.FrameStats.TotalTriangles / s, s));
         Console.WriteLine(string.Format(inv, "CPU per frame: update {0:F2} ms ({1:F0} %), renderer {2:F2} ms ({3:F0} %), swap and frame-rate wait {4:F2} ms ({5:F0} %)",
             update / s * 1000, update / all * 100, render / s * 1000, render / all * 100, swap / s * 1000, swap / all * 100));
+        if (Quaxo.Engine.Diagnostics.FrameStats.ProcessCpuTime > 0)
+            Console.WriteLine(string.Format(inv, "process CPU per frame, every thread (the software rasterizer's too): {0:F2} ms",
+                Quaxo.Engine.Diagnostics.FrameStats.ProcessCpuTime / s * 1000));
     }
 
     /// <summary>The end of every run, however it ended: the session ends as a switch away would end it.</summary>

@@ -23,6 +23,18 @@ public static class FrameStats
 
     public static long TotalFrames { get; private set; }
 
+    /// <summary>Seconds of all recorded frames together.</summary>
+    public static double TotalFrameTime { get; private set; }
+
+    /// <summary>Frames per second over every recorded frame; 0 before the first.</summary>
+    public static double MeanFps => TotalFrameTime > 0 ? TotalFrames / TotalFrameTime : 0;
+
+    /// <summary>
+    /// Processor seconds the whole process (every thread, a software rasterizer's included) spent over the frames
+    /// of <see cref="WorkFrames"/>, when the host measured it; less sensitive to a busy machine than frame times.
+    /// </summary>
+    public static double ProcessCpuTime { get; set; }
+
     /// <summary>Frames in the ring, at most <see cref="Capacity"/>.</summary>
     public static int SampleCount => count;
 
@@ -35,6 +47,7 @@ public static class FrameStats
         next = (next + 1) % Capacity;
         if (count < Capacity) count++;
         TotalFrames++;
+        TotalFrameTime += frameSeconds;
     }
 
     /// <summary>The frame time that 95 % of the recorded frames stay within (nearest rank), 0 when empty.</summary>
@@ -86,5 +99,7 @@ public static class FrameStats
         smoothed = 0;
         LastFrameTime = 0;
         TotalFrames = 0;
+        TotalFrameTime = 0;
+        ProcessCpuTime = 0;
     }
 }

@@ -93,6 +93,7 @@ public static class WindowHost
         share.Clipboard = Raylib.SetClipboardText;
         int appliedFps = int.MinValue;
         bool first = true;
+        var cpuAtStart = TimeSpan.Zero;
         bool focused = true;
         while (true)
         {
@@ -120,6 +121,7 @@ public static class WindowHost
                 : FrameDelta(first, real, ClockStart == 0 ? 0 : Seconds(Stopwatch.GetTimestamp() - ClockStart));
             bool measured = !first;
             if (measured) FrameStats.Record(real);
+            if (measured && options.FrameStats && cpuAtStart == TimeSpan.Zero) cpuAtStart = ProcessCpu();
             first = false;
             long t0 = Stopwatch.GetTimestamp();
             Runtime.Frame(dt);
@@ -145,6 +147,13 @@ public static class WindowHost
             if (StartupStats.Pending || StartupJit.Recording) MarkStartup();
             if (last) break;
         }
+        if (cpuAtStart != TimeSpan.Zero) FrameStats.ProcessCpuTime = (ProcessCpu() - cpuAtStart).TotalSeconds;
+    }
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     /// <summary>

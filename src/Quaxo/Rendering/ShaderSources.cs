@@ -57,11 +57,10 @@ internal static class ShaderSources
         }
         """;
 
-    // A full-screen pass: the view ray of each pixel from the camera basis, a three-colour gradient, and for the
-    // high variant a sun disc with a glow and drifting soft clouds. The clouds read a tiling noise texture made
-    // once on the CPU: evaluating the noise here cost most of the frame in a software rasterizer. The ray is
-    // linear across the screen, so the corners' rays interpolate to each pixel's exactly; what depends only on
-    // uniforms is worked out on the CPU.
+    // The sky: a screen grid at the far depth. The gradient, the sun's glow and the clouds' texture coordinates are
+    // smooth over the screen, so they are worked out at the grid's vertices and interpolated; a software rasterizer
+    // then shades each pixel with one texture read and a few mixes. The view ray is linear across the screen, so
+    // the sun disc's edge, which is sharp, is still taken per pixel from the interpolated ray.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -69,10 +68,35 @@ internal static class ShaderSources
         uniform vec3 camUp;
         uniform vec3 camForward;
         uniform vec2 tanHalf;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float high;
+        uniform vec2 cloudDrift;
+        uniform float noiseScale;
         out vec3 viewRay;
+        out vec3 skyColor;
+        out vec3 cloudAt;
         void main()
         {
             viewRay = camForward + camRight * (vertexPosition.x * tanHalf.x) + camUp * (vertexPosition.y * tanHalf.y);
+            vec3 dir = normalize(viewRay);
+            bool up = dir.y >= 0.0;
+            float h = pow(clamp(up ? dir.y : -dir.y * 3.0, 0.0, 1.0), up ? 0.55 : 0.6);
+            vec3 c = mix(horizonColor, up ? topColor : groundColor, h);
+            float p = max(dot(dir, sunDir), 0.0);
+            p *= p;
+            p *= p;
+            float p8 = p * p;
+            float p64 = p8 * p8;
+            p64 *= p64;
+            p64 *= p64;
+            skyColor = c + sunColor * ((p64 * 0.35 + p8 * 0.12) * high);
+            // Clouds (and the sun disc they may hide) only above the horizon, fading in over its first degrees.
+            vec2 uv = dir.xz / (max(dir.y, 0.0) + 0.12) * 1.6 + cloudDrift;
+            cloudAt = vec3(uv * noiseScale, smoothstep(0.0, 0.18, dir.y));
             gl_Position = vec4(vertexPosition, 1.0);
         }
         """;
@@ -80,53 +104,53 @@ internal static class ShaderSources
     public const string SkyFragment = """
         #version 330
         in vec3 viewRay;
-        uniform vec3 topColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
+        in vec3 skyColor;
+        in vec3 cloudAt;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec2 sunCos;
         uniform vec2 cloudEdges;
         uniform vec3 cloudTint;
-        uniform float high;
-        uniform vec2 cloudDrift;
         uniform sampler2D cloudNoise;
-        uniform float noiseScale;
         out vec4 finalColor;
 
         void main()
         {
-            vec3 dir = normalize(viewRay);
-            // One pow for either side of the horizon: pixels of both sides shade together.
-            bool up = dir.y >= 0.0;
-            float h = pow(clamp(up ? dir.y : -dir.y * 3.0, 0.0, 1.0), up ? 0.55 : 0.6);
-            vec3 c = mix(horizonColor, up ? topColor : groundColor, h);
-            if (high > 0.5)
-            {
-                float cosAngle = dot(dir, sunDir);
-                float disc = smoothstep(sunCos.x, sunCos.y, cosAngle);
-                // The glow's powers 8 and 64 by squaring, cheaper than pow's exp and log.
-                float p = max(cosAngle, 0.0);
-                p *= p;
-                p *= p;
-                float p8 = p * p;
-                float p64 = p8 * p8;
-                p64 *= p64;
-                p64 *= p64;
-                float glow = p64 * 0.35 + p8 * 0.12;
-                c += sunColor * glow;
-                if (dir.y > 0.0)
-                {
-                    vec2 uv = dir.xz / (dir.y + 0.12) * 1.6 + cloudDrift;
-                    float n = texture(cloudNoise, uv * noiseScale).r;
-                    float cloud = smoothstep(cloudEdges.x, cloudEdges.y, n) * smoothstep(0.0, 0.18, dir.y);
-                    vec3 cloudColor = cloudTint * (0.85 + 0.15 * n);
-                    c = mix(c, mix(c, sunColor, 0.6), disc * (1.0 - cloud));
-                    c = mix(c, cloudColor, cloud * 0.85);
-                }
-            }
-            finalColor = vec4(c, 1.0);
+            float cosAngle = dot(viewRay, sunDir) * inversesqrt(dot(viewRay, viewRay));
+            float disc = smoothstep(sunCos.x, sunCos.y, cosAngle) * step(0.0, viewRay.y);
+            float n = texture(cloudNoise, cloudAt.xy).r;
+            float cloud = smoothstep(cloudEdges.x, cloudEdges.y, n) * cloudAt.z;
+            vec3 c = mix(skyColor, mix(skyColor, sunColor, 0.6), disc * (1.0 - cloud));
+            finalColor = vec4(mix(c, cloudTint * (0.85 + 0.15 * n), cloud * 0.85), 1.0);
         }
         """;
 
+    // The sky where no sun disc can show: the clouds over the gradient and glow.
+    public const string SkyCloudsFragment = """
+        #version 330
+        in vec3 skyColor;
+        in vec3 cloudAt;
+        uniform vec2 cloudEdges;
+        uniform vec3 cloudTint;
+        uniform sampler2D cloudNoise;
+        out vec4 finalColor;
+
+        void main()
+        {
+            float n = texture(cloudNoise, cloudAt.xy).r;
+            float cloud = smoothstep(cloudEdges.x, cloudEdges.y, n) * cloudAt.z;
+            finalColor = vec4(mix(skyColor, cloudTint * (0.85 + 0.15 * n), cloud * 0.85), 1.0);
+        }
+        """;
+
+    // The gradient alone: low-end devices' sky, and below the horizon where neither clouds nor the disc show.
+    public const string SkyPlainFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(skyColor, 1.0);
+        }
+        """;
 }

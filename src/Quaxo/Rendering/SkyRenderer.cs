@@ -8,28 +8,56 @@ using EngineCamera = Quaxo.Engine.Rendering.Camera;
 namespace Quaxo.Rendering;
 
 /// <summary>
-/// The sky of <see cref="RenderSettings.Skybox"/> as a full-screen pass. Drawn after the opaque scene at the far
-/// depth, so only the pixels nothing covers run its shader.
+/// The sky of <see cref="RenderSettings.Skybox"/> as a screen grid. Drawn after the opaque scene at the far depth,
+/// so only the pixels nothing covers run its shader.
 /// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
     private const int NoiseSize = 512;
+    private const int GridX = SkyCells.GridX, GridY = SkyCells.GridY;
 
-    private readonly Shader shader;
+    private sealed class Program
+    {
+        public Shader Shader;
+        public bool Valid;
+        public int Right, Up, Forward, Tan, Top, Horizon, Ground, Sun, SunColor, SunCos, Edges, Tint, High, Drift, Noise, Scale;
+
+        public Program(string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, fragment);
+            Valid = Raylib.IsShaderValid(Shader);
+            if (!Valid) return;
+            Right = Loc("camRight"); Up = Loc("camUp"); Forward = Loc("camForward"); Tan = Loc("tanHalf");
+            Top = Loc("topColor"); Horizon = Loc("horizonColor"); Ground = Loc("groundColor");
+            Sun = Loc("sunDir"); SunColor = Loc("sunColor"); SunCos = Loc("sunCos"); Edges = Loc("cloudEdges");
+            Tint = Loc("cloudTint"); High = Loc("high"); Drift = Loc("cloudDrift"); Noise = Loc("cloudNoise");
+            Scale = Loc("noiseScale");
+        }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+        public void Unload()
+        {
+            if (Valid) Raylib.UnloadShader(Shader);
+        }
+    }
+
+    private const byte Plain = SkyCells.Plain, Sun = SkyCells.Sun;
+
+    private readonly Program[] programs;
     private readonly bool valid;
     private readonly Texture2D noise;
-    private readonly int locRight, locUp, locForward, locTan, locTop, locHorizon, locGround, locSun, locSunColor, locSunCos, locEdges, locTint, locHigh, locDrift, locNoise, locScale;
+    private readonly Vector3[] cornerRays = new Vector3[SkyCells.Corners];
+    private readonly byte[] cellKinds = new byte[GridX * GridY];
 
     public SkyRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        valid = Raylib.IsShaderValid(shader);
+        programs = new[]
+        {
+            new Program(ShaderSources.SkyPlainFragment), new Program(ShaderSources.SkyCloudsFragment), new Program(ShaderSources.SkyFragment),
+        };
+        valid = Array.TrueForAll(programs, p => p.Valid);
         if (!valid) Log.Error("the sky shader did not compile; the sky is a plain gradient");
-        locRight = Loc("camRight"); locUp = Loc("camUp"); locForward = Loc("camForward"); locTan = Loc("tanHalf");
-        locTop = Loc("topColor"); locHorizon = Loc("horizonColor"); locGround = Loc("groundColor");
-        locSun = Loc("sunDir"); locSunColor = Loc("sunColor"); locSunCos = Loc("sunCos"); locEdges = Loc("cloudEdges");
-        locTint = Loc("cloudTint"); locHigh = Loc("high"); locDrift = Loc("cloudDrift"); locNoise = Loc("cloudNoise");
-        locScale = Loc("noiseScale");
         if (valid) noise = LoadNoise();
     }
 
@@ -46,8 +74,6 @@ internal sealed class SkyRenderer : IDisposable
         }
     }
 
-    private int Loc(string name) => valid ? Raylib.GetShaderLocation(shader, name) : -1;
-
     /// <summary>
     /// Draws the sky into the pixels the depth buffer still holds clear; call with depth testing on, between the
     /// opaque and the transparent meshes. The current matrices are kept.
@@ -61,12 +87,24 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         // Opaque: blending would read back every sky pixel.
         Rlgl.DisableColorBlend();
+        bool high = sky.HighQuality && QualitySettings.Level > 0;
         if (valid)
         {
-            SetUniforms(sky, camera);
-            Raylib.BeginShaderMode(shader);
-            Raylib.SetShaderValueTexture(shader, locNoise, noise);
-            FarQuad(Color.White, Color.White);
+            var sunDir = sky.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(sky.SunDirection) : Vector3.UnitY;
+            var t = camera.Transform;
+            float tanY = MathF.Tan(camera.FieldOfView * Quaxo.Engine.Scene.MathUtil.Deg2Rad * 0.5f);
+            SkyCells.Classify(t.Right, t.Up, t.Forward, tanY * camera.Aspect, tanY, high, sunDir, sky.SunSize * 1.15f, cornerRays, cellKinds);
+            for (byte kind = Plain; kind <= Sun; kind++)
+            {
+                if (Array.IndexOf(cellKinds, kind) < 0) continue;
+                var program = programs[kind];
+                SetUniforms(program, sky, camera, high, sunDir);
+                Raylib.BeginShaderMode(program.Shader);
+                if (kind != Plain) Raylib.SetShaderValueTexture(program.Shader, program.Noise, noise);
+                FarGrid(kind);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
+            }
         }
         else
         {
@@ -81,9 +119,8 @@ internal sealed class SkyRenderer : IDisposable
             Rlgl.SetMatrixModelView(view);
         }
         Rlgl.DrawRenderBatchActive();
-        if (valid) Raylib.EndShaderMode();
         RenderCounters.Batch();
-        RenderCounters.Add2D(2);
+        RenderCounters.Add2D(valid ? GridX * GridY * 2 : 2);
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
@@ -106,37 +143,115 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.End();
     }
 
-    private void SetUniforms(SkyMaterial sky, EngineCamera camera)
+    /// <summary>The far quad's grid cells of one kind, in clip space.</summary>
+    private void FarGrid(byte kind)
     {
-        var t = camera.Transform;
-        float tanY = MathF.Tan(camera.FieldOfView * Quaxo.Engine.Scene.MathUtil.Deg2Rad * 0.5f);
-        Set(locRight, t.Right);
-        Set(locUp, t.Up);
-        Set(locForward, t.Forward);
-        Set(locTan, new Vector2(tanY * camera.Aspect, tanY));
-        Set(locTop, ColorUtil.Rgb(sky.TopColor));
-        Set(locHorizon, ColorUtil.Rgb(sky.HorizonColor));
-        Set(locGround, ColorUtil.Rgb(sky.GroundColor));
-        Set(locSun, sky.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(sky.SunDirection) : Vector3.UnitY);
-        var sun = ColorUtil.Rgb(sky.SunColor);
-        Set(locSunColor, sun);
-        Set(locSunCos, new Vector2(MathF.Cos(sky.SunSize * 1.15f), MathF.Cos(sky.SunSize)));
-        float cover = Math.Clamp(sky.CloudCover, 0f, 1f);
-        Set(locEdges, new Vector2(1f - cover - 0.05f, 1f - cover + 0.35f));
-        Set(locTint, Vector3.Lerp(Vector3.One, sun, 0.25f));
-        Raylib.SetShaderValue(shader, locHigh, sky.HighQuality && QualitySettings.Level > 0 ? 1f : 0f, ShaderUniformDataType.Float);
-        float time = (float)Runtime.Clock.RealTime;
-        Set(locDrift, new Vector2(time * 0.012f, time * 0.004f));
-        Raylib.SetShaderValue(shader, locScale, 1f / CloudNoise.Period, ShaderUniformDataType.Float);
+        const float Far = 0.999999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        for (int j = 0; j < GridY; j++)
+        {
+            float y0 = 1f - 2f * j / GridY, y1 = 1f - 2f * (j + 1) / GridY;
+            for (int i = 0; i < GridX; i++)
+            {
+                if (cellKinds[j * GridX + i] != kind) continue;
+                float x0 = -1f + 2f * i / GridX, x1 = -1f + 2f * (i + 1) / GridX;
+                Rlgl.Vertex3f(x0, y0, Far);
+                Rlgl.Vertex3f(x0, y1, Far);
+                Rlgl.Vertex3f(x1, y1, Far);
+                Rlgl.Vertex3f(x1, y0, Far);
+            }
+        }
+        Rlgl.End();
     }
 
-    private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec2);
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    private static void SetUniforms(Program p, SkyMaterial sky, EngineCamera camera, bool high, Vector3 sunDir)
+    {
+        var shader = p.Shader;
+        var t = camera.Transform;
+        float tanY = MathF.Tan(camera.FieldOfView * Quaxo.Engine.Scene.MathUtil.Deg2Rad * 0.5f);
+        Set(shader, p.Right, t.Right);
+        Set(shader, p.Up, t.Up);
+        Set(shader, p.Forward, t.Forward);
+        Set(shader, p.Tan, new Vector2(tanY * camera.Aspect, tanY));
+        Set(shader, p.Top, ColorUtil.Rgb(sky.TopColor));
+        Set(shader, p.Horizon, ColorUtil.Rgb(sky.HorizonColor));
+        Set(shader, p.Ground, ColorUtil.Rgb(sky.GroundColor));
+        Raylib.SetShaderValue(shader, p.High, high ? 1f : 0f, ShaderUniformDataType.Float);
+        if (!high) return;
+        Set(shader, p.Sun, sunDir);
+        var sun = ColorUtil.Rgb(sky.SunColor);
+        Set(shader, p.SunColor, sun);
+        Set(shader, p.SunCos, new Vector2(MathF.Cos(sky.SunSize * 1.15f), MathF.Cos(sky.SunSize)));
+        float cover = Math.Clamp(sky.CloudCover, 0f, 1f);
+        Set(shader, p.Edges, new Vector2(1f - cover - 0.05f, 1f - cover + 0.35f));
+        Set(shader, p.Tint, Vector3.Lerp(Vector3.One, sun, 0.25f));
+        float time = (float)Runtime.Clock.RealTime;
+        Set(shader, p.Drift, new Vector2(time * 0.012f, time * 0.004f));
+        Raylib.SetShaderValue(shader, p.Scale, 1f / CloudNoise.Period, ShaderUniformDataType.Float);
+    }
+
+    private static void Set(Shader shader, int loc, Vector2 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec2);
+    private static void Set(Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        if (!valid) return;
-        Raylib.UnloadTexture(noise);
-        Raylib.UnloadShader(shader);
+        if (valid) Raylib.UnloadTexture(noise);
+        foreach (var p in programs) p.Unload();
+    }
+}
+
+/// <summary>The sky's screen grid, and which shader each of its cells needs this frame.</summary>
+internal static class SkyCells
+{
+    // Cells across and down: fine enough that the interpolated glow and cloud coordinates match the exact ones
+    // within a colour step, coarse enough that the vertices cost next to nothing.
+    public const int GridX = 40, GridY = 24;
+    public const int Cells = GridX * GridY, Corners = (GridX + 1) * (GridY + 1);
+
+    // What a cell needs: the cheapest shader that gives the same pixels there.
+    public const byte Plain = 0, Clouds = 1, Sun = 2;
+
+    /// <summary>
+    /// Sorts the cells by what can show in them: below the horizon only the gradient (no clouds, no sun disc), the
+    /// disc only in cells that some ray within the disc's edge can cross (the angle from the sun to a cell's nearest
+    /// corner, less the cell's own angular size, is a lower bound for any of its pixels).
+    /// </summary>
+    public static void Classify(Vector3 right, Vector3 up, Vector3 forward, float tanX, float tanY, bool high, Vector3 sunDir,
+        float discAngle, Span<Vector3> cornerRays, Span<byte> cellKinds)
+    {
+        if (!high)
+        {
+            cellKinds.Fill(Plain);
+            return;
+        }
+        for (int j = 0; j <= GridY; j++)
+        {
+            float y = 1f - 2f * j / GridY;
+            for (int i = 0; i <= GridX; i++)
+            {
+                float x = -1f + 2f * i / GridX;
+                cornerRays[j * (GridX + 1) + i] = Vector3.Normalize(forward + right * (x * tanX) + up * (y * tanY));
+            }
+        }
+        for (int j = 0; j < GridY; j++)
+        {
+            for (int i = 0; i < GridX; i++)
+            {
+                var a = cornerRays[j * (GridX + 1) + i];
+                var b = cornerRays[j * (GridX + 1) + i + 1];
+                var c = cornerRays[(j + 1) * (GridX + 1) + i];
+                var d = cornerRays[(j + 1) * (GridX + 1) + i + 1];
+                byte kind = Plain;
+                if (a.Y > 0f || b.Y > 0f || c.Y > 0f || d.Y > 0f)
+                {
+                    kind = Clouds;
+                    float nearest = MathF.Max(MathF.Max(Vector3.Dot(a, sunDir), Vector3.Dot(b, sunDir)), MathF.Max(Vector3.Dot(c, sunDir), Vector3.Dot(d, sunDir)));
+                    float size = MathF.Acos(Math.Clamp(MathF.Min(Vector3.Dot(a, d), Vector3.Dot(b, c)), -1f, 1f));
+                    if (MathF.Acos(Math.Clamp(nearest, -1f, 1f)) - size <= discAngle) kind = Sun;
+                }
+                cellKinds[j * GridX + i] = kind;
+            }
+        }
     }
 }
