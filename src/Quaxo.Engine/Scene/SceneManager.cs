@@ -23,6 +23,8 @@ public sealed class SceneManager
     /// </summary>
     internal void ChildrenChanged(List<GameObject> list, int from, GameObject moved)
     {
+        // Mostly a pooled object with nothing to call, taken from or put at the end of a list.
+        if (from >= list.Count && !HoldsAny(moved)) return;
         fixedWalk.ChildrenChanged(list, from, moved);
         updateWalk.ChildrenChanged(list, from, moved);
         lateWalk.ChildrenChanged(list, from, moved);
@@ -32,6 +34,7 @@ public sealed class SceneManager
     /// <summary>An object has just come active in the hierarchy.</summary>
     internal void Activated(GameObject go)
     {
+        if (!HoldsAny(go)) return;
         fixedWalk.Activated(go);
         updateWalk.Activated(go);
         lateWalk.Activated(go);
@@ -46,6 +49,9 @@ public sealed class SceneManager
         lateWalk.ComponentsChanged(list, from, c);
         if (c.Traits.IsBody) BodiesVersion++;
     }
+
+    private static bool HoldsAny(GameObject go) =>
+        (go.SubtreeFixedUpdates | go.SubtreeUpdates | go.SubtreeLateUpdates | go.SubtreeBodies) != 0;
 
     /// <summary>Anything may have moved: every kept list is made again.</summary>
     internal void HierarchyChanged()
