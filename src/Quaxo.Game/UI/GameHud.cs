@@ -33,20 +33,41 @@ public class GameHud : Component
 
     /// <summary>Scores below this are shown from a table made once, so a kill in play makes no new string.</summary>
     public const int CachedScores = 10000;
-    private static readonly string[] ScoreStrings = MakeScoreStrings();
+    // Past the table, scores come from blocks made when the score first enters them: a long game makes its
+    // strings a thousand at a time, not one per kill. The strings are the same in every game, so a reset keeps them.
+    private const int Block = 1000, MaxBlocks = 1000;
+    [KeepOnReset] private static string[]?[] scoreBlocks = MakeScoreBlocks();
 
     private bool subscribed;
     private readonly List<Text> rewardTexts = new();
 
-    private static string[] MakeScoreStrings()
+    private static string[]?[] MakeScoreBlocks()
     {
-        var table = new string[CachedScores];
-        for (int i = 0; i < table.Length; i++) table[i] = i.ToString(CultureInfo.InvariantCulture);
-        return table;
+        var blocks = new string[]?[CachedScores / Block * 4];
+        for (int b = 0; b < CachedScores / Block; b++) blocks[b] = MakeBlock(b);
+        return blocks;
     }
 
-    public static string ScoreString(int score) =>
-        score >= 0 && score < CachedScores ? ScoreStrings[score] : score.ToString(CultureInfo.InvariantCulture);
+    private static string[] MakeBlock(int b)
+    {
+        var block = new string[Block];
+        for (int i = 0; i < Block; i++) block[i] = (b * Block + i).ToString(CultureInfo.InvariantCulture);
+        return block;
+    }
+
+    public static string ScoreString(int score)
+    {
+        int b = score / Block;
+        if (score < 0 || b >= MaxBlocks) return score.ToString(CultureInfo.InvariantCulture);
+        var blocks = scoreBlocks;
+        if (b >= blocks.Length)
+        {
+            Array.Resize(ref blocks, Math.Min(Math.Max(b + 1, blocks.Length * 2), MaxBlocks));
+            scoreBlocks = blocks;
+        }
+        var block = blocks[b] ??= MakeBlock(b);
+        return block[score - b * Block];
+    }
 
     public override void Awake()
     {

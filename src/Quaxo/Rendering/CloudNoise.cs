@@ -62,3 +62,56 @@ internal static class CloudNoise
         return (h & 0xFFFFFF) / 16777216f;
     }
 }
+
+/// <summary>
+/// The largest value of a square tiling byte texture over any rectangle of its texels, wrapped, from a pyramid of
+/// 2×2 maxima: a rectangle is covered by at most 3×3 blocks of the level its size picks, so the answer may be
+/// larger than the true maximum but never smaller.
+/// </summary>
+internal sealed class TexelMax
+{
+    private readonly byte[][] levels;
+    private readonly int size;
+
+    public TexelMax(byte[] texels, int size)
+    {
+        if (size <= 0 || (size & (size - 1)) != 0 || texels.Length != size * size)
+            throw new ArgumentException("a square texture with a power-of-two side is needed", nameof(texels));
+        this.size = size;
+        var list = new List<byte[]> { texels };
+        for (int s = size / 2; s >= 1; s /= 2)
+        {
+            var below = list[^1];
+            var level = new byte[s * s];
+            for (int y = 0; y < s; y++)
+            {
+                for (int x = 0; x < s; x++)
+                {
+                    int o = 2 * y * 2 * s + 2 * x;
+                    level[y * s + x] = Math.Max(Math.Max(below[o], below[o + 1]), Math.Max(below[o + 2 * s], below[o + 2 * s + 1]));
+                }
+            }
+            list.Add(level);
+        }
+        levels = list.ToArray();
+    }
+
+    /// <summary>The maximum over texels x0..x1, y0..y1 (inclusive, any integers: the texture repeats).</summary>
+    public byte Max(int x0, int y0, int x1, int y1)
+    {
+        long spanX = (long)x1 - x0 + 1, spanY = (long)y1 - y0 + 1;
+        if (spanX >= size || spanY >= size) return levels[^1][0];
+        int k = 0;
+        while ((2L << k) < Math.Max(spanX, spanY)) k++;
+        var level = levels[k];
+        int side = size >> k;
+        byte max = 0;
+        for (int by = y0 >> k; by <= y1 >> k; by++)
+        {
+            int row = (by % side + side) % side * side;
+            for (int bx = x0 >> k; bx <= x1 >> k; bx++)
+                max = Math.Max(max, level[row + (bx % side + side) % side]);
+        }
+        return max;
+    }
+}

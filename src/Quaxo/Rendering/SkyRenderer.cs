@@ -47,6 +47,7 @@ internal sealed class SkyRenderer : IDisposable
     private readonly Program[] programs;
     private readonly bool valid;
     private readonly Texture2D noise;
+    private readonly TexelMax? noiseMax;
     private readonly Vector3[] cornerRays = new Vector3[SkyCells.Corners];
     private readonly byte[] cellKinds = new byte[GridX * GridY];
 
@@ -58,12 +59,14 @@ internal sealed class SkyRenderer : IDisposable
         };
         valid = Array.TrueForAll(programs, p => p.Valid);
         if (!valid) Log.Error("the sky shader did not compile; the sky is a plain gradient");
-        if (valid) noise = LoadNoise();
+        if (!valid) return;
+        var pixels = CloudNoise.Build(NoiseSize);
+        noise = LoadNoise(pixels);
+        noiseMax = new TexelMax(pixels, NoiseSize);
     }
 
-    private static unsafe Texture2D LoadNoise()
+    private static unsafe Texture2D LoadNoise(byte[] pixels)
     {
-        var pixels = CloudNoise.Build(NoiseSize);
         fixed (byte* p = pixels)
         {
             var image = new Image { Data = p, Width = NoiseSize, Height = NoiseSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
@@ -93,12 +96,16 @@ internal sealed class SkyRenderer : IDisposable
             var sunDir = sky.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(sky.SunDirection) : Vector3.UnitY;
             var t = camera.Transform;
             float tanY = MathF.Tan(camera.FieldOfView * Quaxo.Engine.Scene.MathUtil.Deg2Rad * 0.5f);
-            SkyCells.Classify(t.Right, t.Up, t.Forward, tanY * camera.Aspect, tanY, high, sunDir, sky.SunSize * 1.15f, cornerRays, cellKinds);
+            float time = (float)Runtime.Clock.RealTime;
+            var drift = new Vector2(time * 0.012f, time * 0.004f);
+            var edges = CloudEdges(sky);
+            var clouds = new SkyCells.CloudLayer(noiseMax, drift, NoiseSize / (float)CloudNoise.Period, edges.X);
+            SkyCells.Classify(t.Right, t.Up, t.Forward, tanY * camera.Aspect, tanY, high, sunDir, sky.SunSize * 1.15f, clouds, cornerRays, cellKinds);
             for (byte kind = Plain; kind <= Sun; kind++)
             {
                 if (Array.IndexOf(cellKinds, kind) < 0) continue;
                 var program = programs[kind];
-                SetUniforms(program, sky, camera, high, sunDir);
+                SetUniforms(program, sky, camera, high, sunDir, drift, edges);
                 Raylib.BeginShaderMode(program.Shader);
                 if (kind != Plain) Raylib.SetShaderValueTexture(program.Shader, program.Noise, noise);
                 FarGrid(kind);
@@ -165,7 +172,13 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.End();
     }
 
-    private static void SetUniforms(Program p, SkyMaterial sky, EngineCamera camera, bool high, Vector3 sunDir)
+    private static Vector2 CloudEdges(SkyMaterial sky)
+    {
+        float cover = Math.Clamp(sky.CloudCover, 0f, 1f);
+        return new Vector2(1f - cover - 0.05f, 1f - cover + 0.35f);
+    }
+
+    private static void SetUniforms(Program p, SkyMaterial sky, EngineCamera camera, bool high, Vector3 sunDir, Vector2 drift, Vector2 edges)
     {
         var shader = p.Shader;
         var t = camera.Transform;
@@ -183,11 +196,9 @@ internal sealed class SkyRenderer : IDisposable
         var sun = ColorUtil.Rgb(sky.SunColor);
         Set(shader, p.SunColor, sun);
         Set(shader, p.SunCos, new Vector2(MathF.Cos(sky.SunSize * 1.15f), MathF.Cos(sky.SunSize)));
-        float cover = Math.Clamp(sky.CloudCover, 0f, 1f);
-        Set(shader, p.Edges, new Vector2(1f - cover - 0.05f, 1f - cover + 0.35f));
+        Set(shader, p.Edges, edges);
         Set(shader, p.Tint, Vector3.Lerp(Vector3.One, sun, 0.25f));
-        float time = (float)Runtime.Clock.RealTime;
-        Set(shader, p.Drift, new Vector2(time * 0.012f, time * 0.004f));
+        Set(shader, p.Drift, drift);
         Raylib.SetShaderValue(shader, p.Scale, 1f / CloudNoise.Period, ShaderUniformDataType.Float);
     }
 
@@ -213,12 +224,20 @@ internal static class SkyCells
     public const byte Plain = 0, Clouds = 1, Sun = 2;
 
     /// <summary>
+    /// Where the clouds come from: the noise's maxima, the drift the shader adds, texels per unit of the shader's
+    /// cloud coordinates, and the noise value at and below which no cloud shows.
+    /// </summary>
+    public readonly record struct CloudLayer(TexelMax? Noise, Vector2 Drift, float TexelsPerUnit, float ClearBelow);
+
+    /// <summary>
     /// Sorts the cells by what can show in them: below the horizon only the gradient (no clouds, no sun disc), the
     /// disc only in cells that some ray within the disc's edge can cross (the angle from the sun to a cell's nearest
-    /// corner, less the cell's own angular size, is a lower bound for any of its pixels).
+    /// corner, less the cell's own angular size, is a lower bound for any of its pixels), and the gradient alone in
+    /// cells whose stretch of the noise stays clear (a pixel's cloud coordinates are interpolated from its cell's
+    /// corners, so they stay within the corners' bounds).
     /// </summary>
     public static void Classify(Vector3 right, Vector3 up, Vector3 forward, float tanX, float tanY, bool high, Vector3 sunDir,
-        float discAngle, Span<Vector3> cornerRays, Span<byte> cellKinds)
+        float discAngle, in CloudLayer clouds, Span<Vector3> cornerRays, Span<byte> cellKinds)
     {
         if (!high)
         {
@@ -249,9 +268,36 @@ internal static class SkyCells
                     float nearest = MathF.Max(MathF.Max(Vector3.Dot(a, sunDir), Vector3.Dot(b, sunDir)), MathF.Max(Vector3.Dot(c, sunDir), Vector3.Dot(d, sunDir)));
                     float size = MathF.Acos(Math.Clamp(MathF.Min(Vector3.Dot(a, d), Vector3.Dot(b, c)), -1f, 1f));
                     if (MathF.Acos(Math.Clamp(nearest, -1f, 1f)) - size <= discAngle) kind = Sun;
+                    else if (clouds.Noise != null && Clear(clouds, a, b, c, d)) kind = Plain;
                 }
                 cellKinds[j * GridX + i] = kind;
             }
         }
     }
+
+    /// <summary>Whether no cloud can show in the cell of these corner rays.</summary>
+    private static bool Clear(in CloudLayer clouds, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var p = CloudAt(clouds, a);
+        Vector2 lo = p, hi = p;
+        p = CloudAt(clouds, b);
+        lo = Vector2.Min(lo, p);
+        hi = Vector2.Max(hi, p);
+        p = CloudAt(clouds, c);
+        lo = Vector2.Min(lo, p);
+        hi = Vector2.Max(hi, p);
+        p = CloudAt(clouds, d);
+        lo = Vector2.Min(lo, p);
+        hi = Vector2.Max(hi, p);
+        // Filtering reads the texel beside each coordinate; one more on each side covers the shader's rounding.
+        const float Margin = 2f;
+        const float Far = 1 << 20;
+        if (!(hi.X - lo.X < Far && hi.Y - lo.Y < Far)) return false;
+        int max = clouds.Noise!.Max((int)MathF.Floor(lo.X - Margin), (int)MathF.Floor(lo.Y - Margin), (int)MathF.Ceiling(hi.X + Margin), (int)MathF.Ceiling(hi.Y + Margin));
+        return max / 255f < clouds.ClearBelow - 1e-4f;
+    }
+
+    /// <summary>A ray's cloud coordinates as the sky's vertex shader works them out, in texels.</summary>
+    private static Vector2 CloudAt(in CloudLayer clouds, Vector3 dir) =>
+        (new Vector2(dir.X, dir.Z) / (MathF.Max(dir.Y, 0f) + 0.12f) * 1.6f + clouds.Drift) * clouds.TexelsPerUnit;
 }

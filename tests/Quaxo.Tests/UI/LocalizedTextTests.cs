@@ -64,10 +64,21 @@ public class LocalizedTextTests : TestBase
     [InlineData(9999, "9999")]
     [InlineData(10000, "10000")]
     [InlineData(123456, "123456")]
+    [InlineData(int.MaxValue, "2147483647")]
     [InlineData(-5, "-5")]
     public void ScoreStringsMatchTheNumber(int score, string expected)
     {
         Assert.Equal(expected, GameHud.ScoreString(score));
-        if (score >= 0 && score < GameHud.CachedScores) Assert.Same(GameHud.ScoreString(score), GameHud.ScoreString(score));
+        if (score is >= 0 and < 1_000_000) Assert.Same(GameHud.ScoreString(score), GameHud.ScoreString(score));
+    }
+
+    /// <summary>A long game past the table: its next scores come without a new string each.</summary>
+    [Fact]
+    public void HighScoresInALongGameMakeNoStringPerKill()
+    {
+        GameHud.ScoreString(25_000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int score = 25_001; score < 25_900; score += 7) GameHud.ScoreString(score);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
