@@ -20,6 +20,10 @@ public sealed class Animator : Component
     private readonly HashSet<string> reportedStates = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedNodes = new(StringComparer.Ordinal);
     private bool bindingsDirty = true;
+    // The state a name and layer last resolved to: a bird asks for its flight's state by the same name every step.
+    private string? playedName;
+    private int playedLayerAsked, playedLayer;
+    private AnimatorLayer.State? playedState;
 
     /// <summary>Playback speed of every layer (0 holds the pose).</summary>
     public float Speed { get; set; } = 1f;
@@ -29,6 +33,7 @@ public sealed class Animator : Component
     /// <summary>Adds a layer above the others and returns its index.</summary>
     public int AddLayer(string name)
     {
+        playedState = null;
         layers.Add(new AnimatorLayer(name));
         return layers.Count - 1;
     }
@@ -46,6 +51,7 @@ public sealed class Animator : Component
         if (!ValidLayer(layer)) { Log.Error($"Animator {Describe()}: no layer {layer}"); return; }
         if (!layers[layer].Add(clip)) { Log.Error($"Animator {Describe()}: state \"{clip.Name}\" already in layer {layer}"); return; }
         bindingsDirty = true;
+        playedState = null;
     }
 
     /// <summary>Whether the state exists in the layer (-1: in any layer).</summary>
@@ -57,9 +63,16 @@ public sealed class Animator : Component
     /// </summary>
     public void Play(string state, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
-        int l = Resolve(state, layer);
-        if (l < 0) return;
-        layers[l].Play(layers[l].Find(state)!, normalizedTime);
+        if (playedState == null || !ReferenceEquals(state, playedName) || layer != playedLayerAsked)
+        {
+            int l = Resolve(state, layer);
+            if (l < 0) return;
+            playedName = state;
+            playedLayerAsked = layer;
+            playedLayer = l;
+            playedState = layers[l].Find(state)!;
+        }
+        layers[playedLayer].Play(playedState, normalizedTime);
     }
 
     /// <summary>

@@ -20,6 +20,11 @@ public static partial class Physics
     private static long registrations;
     private static readonly uint[] ignoredPairs = new uint[LayerMask.LayerCount];
     private static readonly List<Rigidbody> stepBodies = new();
+    // The bodies on active objects in hierarchy order, kept until the hierarchy changes where they are or an object
+    // holding some comes active (one gone inactive may stay: only enabled bodies on active objects step).
+    private static readonly List<Rigidbody> bodies = new();
+    private static int bodiesMadeFor;
+    private static bool bodiesMade;
     private static readonly List<SphereCollider> stepColliders = new();
     private static ITerrainHeight? ground;
 
@@ -78,8 +83,17 @@ public static partial class Physics
     {
         if (!(dt > 0f)) return;
         stepBodies.Clear();
-        var roots = Runtime.Scenes.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectBodies(roots[i]);
+        var scenes = Runtime.Scenes;
+        if (!bodiesMade || bodiesMadeFor != scenes.BodiesVersion)
+        {
+            bodies.Clear();
+            var roots = scenes.Roots;
+            for (int i = 0; i < roots.Count; i++) CollectBodies(roots[i]);
+            bodiesMadeFor = scenes.BodiesVersion;
+            bodiesMade = true;
+        }
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].IsActiveAndEnabled) stepBodies.Add(bodies[i]);
         stepColliders.Clear();
         stepColliders.AddRange(colliders);
 
@@ -105,6 +119,8 @@ public static partial class Physics
         registrations = 0;
         stepBodies.Clear();
         stepColliders.Clear();
+        bodies.Clear();
+        bodiesMade = false;
         pending.Clear();
         Array.Clear(ignoredPairs);
         Gravity = DefaultGravity;
@@ -172,7 +188,7 @@ public static partial class Physics
         if (go.SubtreeBodies == 0 || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Rigidbody rb && rb.IsActiveAndEnabled) stepBodies.Add(rb);
+            if (comps[i] is Rigidbody rb) bodies.Add(rb);
         var children = go.Children;
         for (int i = 0; i < children.Count; i++) CollectBodies(children[i]);
     }

@@ -8,6 +8,9 @@ public class Material
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> colors = new(StringComparer.Ordinal);
+    private const string ZWriteName = "_ZWrite";
+    // What "_ZWrite" was last set to (-1 before that): a bird's fade sets the switch every step.
+    private int zWrite = -1;
 
     public Material(string shader = "Standard") => Shader = shader;
 
@@ -30,8 +33,12 @@ public class Material
     /// <summary>Whether the material writes depth ("_ZWrite" 1 or 0).</summary>
     public bool ZWrite
     {
-        get => GetInt("_ZWrite", 1) != 0;
-        set => SetInt("_ZWrite", value ? 1 : 0);
+        get => GetInt(ZWriteName, 1) != 0;
+        set
+        {
+            int v = value ? 1 : 0;
+            if (zWrite != v) SetInt(ZWriteName, v);
+        }
     }
 
     /// <summary>Raised when a property changes, so a renderer can refresh uniforms lazily.</summary>
@@ -39,7 +46,12 @@ public class Material
 
     public void SetFloat(string name, float v) { floats[name] = v; Version++; }
     public float GetFloat(string name, float fallback = 0f) => floats.TryGetValue(name, out var v) ? v : fallback;
-    public void SetInt(string name, int v) { ints[name] = v; Version++; }
+    public void SetInt(string name, int v)
+    {
+        ints[name] = v;
+        Version++;
+        if (name == ZWriteName) zWrite = v;
+    }
     public int GetInt(string name, int fallback = 0) => ints.TryGetValue(name, out var v) ? v : fallback;
     public void SetColor(string name, Vector4 v) { colors[name] = v; Version++; }
     public Vector4 GetColor(string name, Vector4 fallback) => colors.TryGetValue(name, out var v) ? v : fallback;

@@ -62,6 +62,7 @@ public sealed class GameObject
             if (parent == null) { Runtime.Scenes.SetRootIndex(this, value); return; }
             parent.children.Remove(this);
             parent.children.Insert(Math.Clamp(value, 0, parent.children.Count), this);
+            Runtime.Scenes.HierarchyChanged();
         }
     }
 
@@ -75,6 +76,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("component already attached");
         component.GameObject = this;
         components.Add(component);
+        Runtime.Scenes.ComponentsChanged(components, components.Count, component);
         CountInSubtree(component.Traits, 1);
         if (activeInHierarchy)
         {
@@ -169,10 +171,16 @@ public sealed class GameObject
         if (newParent != null && newParent.IsChildOf(this)) throw new InvalidOperationException("cycle in hierarchy");
         var pos = Transform.Position;
         var rot = Transform.Rotation;
-        if (parent != null) { RemoveNewestFirst(parent.children, this); parent.CountSubtreeOf(this, -1); }
+        if (parent != null) LeaveParent(RemoveNewestFirst(parent.children, this));
         else Runtime.Scenes.DetachRoot(this);
         parent = newParent;
-        if (parent != null) { parent.children.Add(this); parent.CountSubtreeOf(this, 1); Persistent = false; }
+        if (parent != null)
+        {
+            parent.children.Add(this);
+            Runtime.Scenes.ChildrenChanged(parent.children, parent.children.Count, this);
+            parent.CountSubtreeOf(this, 1);
+            Persistent = false;
+        }
         else Runtime.Scenes.AttachRoot(this);
         if (worldPositionStays) { Transform.Position = pos; Transform.Rotation = rot; }
         else Transform.MarkDirty();
@@ -183,10 +191,19 @@ public sealed class GameObject
     /// Takes an object out of a list that holds it at most once, looking from the end: a pool's parking holds every
     /// idle object and the one taken is mostly the one returned last.
     /// </summary>
-    internal static void RemoveNewestFirst(List<GameObject> list, GameObject go)
+    /// <returns>where it was, or -1.</returns>
+    internal static int RemoveNewestFirst(List<GameObject> list, GameObject go)
     {
         int at = list.LastIndexOf(go);
         if (at >= 0) list.RemoveAt(at);
+        return at;
+    }
+
+    /// <summary>After this object was taken out of its parent's children at <paramref name="at"/>.</summary>
+    private void LeaveParent(int at)
+    {
+        if (at >= 0) Runtime.Scenes.ChildrenChanged(parent!.children, at, this);
+        parent!.CountSubtreeOf(this, -1);
     }
 
     public void SetActive(bool value)
@@ -203,6 +220,7 @@ public sealed class GameObject
         activeInHierarchy = now;
         if (now)
         {
+            Runtime.Scenes.Activated(this);
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
@@ -264,7 +282,12 @@ public sealed class GameObject
         IsDestroyed = true;
         for (int i = 0; i < components.Count; i++) DestroyComponentNow(components[i]);
         activeInHierarchy = false;
-        if (parent != null) { parent.children.Remove(this); parent.CountSubtreeOf(this, -1); }
+        if (parent != null)
+        {
+            int at = parent.children.IndexOf(this);
+            if (at >= 0) parent.children.RemoveAt(at);
+            LeaveParent(at);
+        }
         else Runtime.Scenes.DetachRoot(this);
         parent = null;
     }
@@ -275,7 +298,12 @@ public sealed class GameObject
         if (c.EnabledCalled) CallDisable(c);
         c.Destroyed = true;
         if (c.Awoken) c.OnDestroy();
-        if (!IsDestroyed && components.Remove(c)) CountInSubtree(c.Traits, -1);
+        if (IsDestroyed) return;
+        int at = components.IndexOf(c);
+        if (at < 0) return;
+        components.RemoveAt(at);
+        Runtime.Scenes.ComponentsChanged(components, at, c);
+        CountInSubtree(c.Traits, -1);
     }
 
     private void CountInSubtree(ComponentTraits traits, int sign)

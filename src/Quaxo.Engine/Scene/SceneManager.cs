@@ -10,6 +10,57 @@ public sealed class SceneManager
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> destroyComponentQueue = new();
     private int pendingLoad = -1;
+    private readonly MomentWalk<FixedMoment> fixedWalk = new();
+    private readonly MomentWalk<UpdateMoment> updateWalk = new();
+    private readonly MomentWalk<LateMoment> lateWalk = new();
+
+    /// <summary>Changes whenever the bodies in the hierarchy, or their order, may have changed.</summary>
+    internal int BodiesVersion { get; private set; }
+
+    /// <summary>
+    /// A list of children (or the roots) changed: <paramref name="moved"/> left it or joined it, and the children
+    /// from <paramref name="from"/> on moved one place.
+    /// </summary>
+    internal void ChildrenChanged(List<GameObject> list, int from, GameObject moved)
+    {
+        // Mostly a pooled object with nothing to call, taken from or put at the end of a list.
+        if (from >= list.Count && !HoldsAny(moved)) return;
+        fixedWalk.ChildrenChanged(list, from, moved);
+        updateWalk.ChildrenChanged(list, from, moved);
+        lateWalk.ChildrenChanged(list, from, moved);
+        if (moved.SubtreeBodies != 0 && moved.ActiveInHierarchy) BodiesVersion++;
+    }
+
+    /// <summary>An object has just come active in the hierarchy.</summary>
+    internal void Activated(GameObject go)
+    {
+        if (!HoldsAny(go)) return;
+        fixedWalk.Activated(go);
+        updateWalk.Activated(go);
+        lateWalk.Activated(go);
+        if (go.SubtreeBodies != 0) BodiesVersion++;
+    }
+
+    /// <summary>An object's components changed: <paramref name="c"/> joined or left, those from <paramref name="from"/> on moved.</summary>
+    internal void ComponentsChanged(IReadOnlyList<Component> list, int from, Component c)
+    {
+        fixedWalk.ComponentsChanged(list, from, c);
+        updateWalk.ComponentsChanged(list, from, c);
+        lateWalk.ComponentsChanged(list, from, c);
+        if (c.Traits.IsBody) BodiesVersion++;
+    }
+
+    private static bool HoldsAny(GameObject go) =>
+        (go.SubtreeFixedUpdates | go.SubtreeUpdates | go.SubtreeLateUpdates | go.SubtreeBodies) != 0;
+
+    /// <summary>Anything may have moved: every kept list is made again.</summary>
+    internal void HierarchyChanged()
+    {
+        fixedWalk.Forget();
+        updateWalk.Forget();
+        lateWalk.Forget();
+        BodiesVersion++;
+    }
 
     public int ActiveSceneIndex { get; private set; } = -1;
     public IReadOnlyList<GameObject> Roots => roots;
@@ -40,14 +91,26 @@ public sealed class SceneManager
         root.Persistent = true;
     }
 
-    internal void AttachRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
-    internal void DetachRoot(GameObject go) => GameObject.RemoveNewestFirst(roots, go);
+    internal void AttachRoot(GameObject go)
+    {
+        if (roots.Contains(go)) return;
+        roots.Add(go);
+        ChildrenChanged(roots, roots.Count, go);
+    }
+
+    internal void DetachRoot(GameObject go)
+    {
+        int at = GameObject.RemoveNewestFirst(roots, go);
+        if (at >= 0) ChildrenChanged(roots, at, go);
+    }
+
     internal int RootIndex(GameObject go) => roots.IndexOf(go);
 
     internal void SetRootIndex(GameObject go, int index)
     {
         roots.Remove(go);
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+        HierarchyChanged();
     }
 
     /// <summary>
@@ -100,48 +163,9 @@ public sealed class SceneManager
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], call, has);
     }
 
-    internal void FixedUpdateAll() { for (int i = 0; i < roots.Count; i++) WalkFixed(roots[i]); }
-    internal void UpdateAll() { for (int i = 0; i < roots.Count; i++) WalkUpdate(roots[i]); }
-    internal void LateUpdateAll() { for (int i = 0; i < roots.Count; i++) WalkLate(roots[i]); }
-
-    private static void WalkFixed(GameObject go)
-    {
-        if (go.SubtreeFixedUpdates == 0 || !go.ActiveInHierarchy) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.Traits.HasFixedUpdate && c.Started && c.EnabledCalled && !c.Destroyed) c.FixedUpdate();
-        }
-        var ch = go.ChildList;
-        for (int i = 0; i < ch.Count; i++) WalkFixed(ch[i]);
-    }
-
-    private static void WalkUpdate(GameObject go)
-    {
-        if (go.SubtreeUpdates == 0 || !go.ActiveInHierarchy) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.Traits.HasUpdate && c.Started && c.EnabledCalled && !c.Destroyed) c.Update();
-        }
-        var ch = go.ChildList;
-        for (int i = 0; i < ch.Count; i++) WalkUpdate(ch[i]);
-    }
-
-    private static void WalkLate(GameObject go)
-    {
-        if (go.SubtreeLateUpdates == 0 || !go.ActiveInHierarchy) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.Traits.HasLateUpdate && c.Started && c.EnabledCalled && !c.Destroyed) c.LateUpdate();
-        }
-        var ch = go.ChildList;
-        for (int i = 0; i < ch.Count; i++) WalkLate(ch[i]);
-    }
+    internal void FixedUpdateAll() => fixedWalk.Run(roots);
+    internal void UpdateAll() => updateWalk.Run(roots);
+    internal void LateUpdateAll() => lateWalk.Run(roots);
 
     private static void Walk(GameObject go, Action<Component> call, Func<ComponentTraits, bool> has)
     {
@@ -200,6 +224,7 @@ public sealed class SceneManager
     {
         for (int i = roots.Count - 1; i >= 0; i--) roots[i].DestroyNow();
         roots.Clear();
+        HierarchyChanged();
         for (int i = 0; i < startQueue.Count; i++) startQueue[i].StartQueued = false;
         startQueue.Clear();
         destroyQueue.Clear();

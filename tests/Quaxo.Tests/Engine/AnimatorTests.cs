@@ -33,6 +33,36 @@ public class AnimatorTests : TestBase
 
     private static float WingAngleDegrees(Transform t) => MathUtil.Angle(Quaternion.Identity, t.LocalRotation);
 
+    /// <summary>
+    /// A name played again and again finds the state the name stands for now: in the layer asked for, in the first
+    /// layer holding it, also after a state of that name was added to an earlier layer, and once an unknown name
+    /// gets its state.
+    /// </summary>
+    [Fact]
+    public void PlayingANameAgainFindsTheStateItStandsForNow()
+    {
+        int upper = animator.AddLayer("Upper");
+        animator.AddState(new AnimationClipDef("Wave", 1f, loop: true), upper);
+        animator.Play("Wave", upper, 0.5f);
+        animator.Play("Wave");
+        Assert.Equal(("", "Wave", 0.5f), (animator.GetCurrentStateName(0), animator.GetCurrentStateName(upper), animator.GetNormalizedTime(upper)));
+
+        animator.AddState(new AnimationClipDef("Wave", 1f, loop: true), 0);
+        animator.Play("Wave");
+        Assert.Equal(("Wave", 0.5f), (animator.GetCurrentStateName(0), animator.GetNormalizedTime(upper)));
+        animator.Play("Wave", upper, 0.25f);
+        Assert.Equal((0f, 0.25f), (animator.GetNormalizedTime(0), animator.GetNormalizedTime(upper)));
+
+        animator.Play("Hop");
+        Assert.Equal("Wave", animator.GetCurrentStateName(0));
+        animator.AddState(new AnimationClipDef("Hop", 1f, loop: true), upper);
+        animator.Play("Hop");
+        Assert.Equal(("Wave", "Hop"), (animator.GetCurrentStateName(0), animator.GetCurrentStateName(upper)));
+        animator.Play("Flapping");
+        animator.Play("Flapping");
+        Assert.Equal("Flapping", animator.GetCurrentStateName(0));
+    }
+
     [Fact]
     public void NormalisedTimeAdvancesWithFixedStepsAndSpeedAndDrivesThePose()
     {
