@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quaxo.Engine.Scene;
 
 namespace Quaxo.Engine.Rendering;
 
@@ -18,7 +19,11 @@ public struct VisibleRenderer
 /// </summary>
 public sealed class RenderCulling
 {
+    // The mesh renderers on active objects in hierarchy order, kept until the hierarchy changes where they are or an
+    // object holding some comes active (one gone inactive may stay: it is passed over below).
     private readonly List<MeshRenderer> found = new();
+    private SceneManager? foundIn;
+    private int foundFor;
 
     /// <summary>What the last <see cref="CullFor"/> kept, in scene order.</summary>
     public List<VisibleRenderer> Visible { get; } = new();
@@ -33,14 +38,20 @@ public sealed class RenderCulling
         CullingFieldOfView = camera.FieldOfView;
         var frustum = ViewFrustum.Of(camera);
         Visible.Clear();
-        found.Clear();
-        var roots = Runtime.Scenes.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(false, found);
+        var scenes = Runtime.Scenes;
+        if (foundIn != scenes || foundFor != scenes.RenderersVersion)
+        {
+            found.Clear();
+            var roots = scenes.Roots;
+            for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+            foundIn = scenes;
+            foundFor = scenes.RenderersVersion;
+        }
         var eye = camera.Transform.Position;
         for (int i = 0; i < found.Count; i++)
         {
             var r = found[i];
-            if (!r.Enabled || r.Mesh == null || r.Mesh.Indices.Length == 0) continue;
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh == null || r.Mesh.Indices.Length == 0) continue;
             int layer = r.GameObject.Layer & 31;
             if ((camera.CullingMask & (1 << layer)) == 0) continue;
             var model = r.Transform.LocalToWorld;
@@ -52,6 +63,16 @@ public sealed class RenderCulling
             Visible.Add(new VisibleRenderer { Renderer = r, Model = model, Distance = Vector3.Distance(eye, center) });
         }
         camera.RaisePreRender();
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (go.SubtreeRenderers == 0 || !go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshRenderer r) found.Add(r);
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(

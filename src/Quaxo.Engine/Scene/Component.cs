@@ -63,7 +63,7 @@ public abstract class Component
 internal sealed class ComponentTraits
 {
     private static readonly ConcurrentDictionary<Type, ComponentTraits> Cache = new();
-    public bool HasUpdate, HasLateUpdate, HasFixedUpdate, HasFocus, IsBody;
+    public bool HasUpdate, HasLateUpdate, HasFixedUpdate, HasFocus, IsBody, IsRenderer;
 
     public static ComponentTraits Of(Type t) => Cache.GetOrAdd(t, static type => new ComponentTraits
     {
@@ -72,6 +72,7 @@ internal sealed class ComponentTraits
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate)),
         HasFocus = Overrides(type, nameof(Component.OnApplicationFocus)),
         IsBody = typeof(Physics.Rigidbody).IsAssignableFrom(type),
+        IsRenderer = typeof(Rendering.MeshRenderer).IsAssignableFrom(type),
     });
 
     private static bool Overrides(Type type, string name)

@@ -12,7 +12,7 @@ public sealed class GameObject
 
     // Components on this object and below it that the step's walks call, so that a walk can pass over a whole
     // subtree holding none. They count what the lists hold, whatever its state: the walks still check that.
-    internal int SubtreeFixedUpdates, SubtreeUpdates, SubtreeLateUpdates, SubtreeBodies;
+    internal int SubtreeFixedUpdates, SubtreeUpdates, SubtreeLateUpdates, SubtreeBodies, SubtreeRenderers;
 
     public GameObject(string name = "GameObject", GameObject? parent = null)
     {
@@ -309,17 +309,19 @@ public sealed class GameObject
     private void CountInSubtree(ComponentTraits traits, int sign)
     {
         int f = traits.HasFixedUpdate ? sign : 0, u = traits.HasUpdate ? sign : 0, l = traits.HasLateUpdate ? sign : 0, b = traits.IsBody ? sign : 0;
-        if ((f | u | l | b) != 0) AddToSubtreeCounts(f, u, l, b);
+        int r = traits.IsRenderer ? sign : 0;
+        if ((f | u | l | b | r) != 0) AddToSubtreeCounts(f, u, l, b, r);
     }
 
     /// <summary>A child's whole subtree joins (+1) or leaves (−1) this object's and its ancestors' counts.</summary>
     private void CountSubtreeOf(GameObject child, int sign)
     {
         int f = child.SubtreeFixedUpdates * sign, u = child.SubtreeUpdates * sign, l = child.SubtreeLateUpdates * sign, b = child.SubtreeBodies * sign;
-        if ((f | u | l | b) != 0) AddToSubtreeCounts(f, u, l, b);
+        int r = child.SubtreeRenderers * sign;
+        if ((f | u | l | b | r) != 0) AddToSubtreeCounts(f, u, l, b, r);
     }
 
-    private void AddToSubtreeCounts(int f, int u, int l, int b)
+    private void AddToSubtreeCounts(int f, int u, int l, int b, int r)
     {
         for (var o = this; o != null; o = o.parent)
         {
@@ -327,6 +329,7 @@ public sealed class GameObject
             o.SubtreeUpdates += u;
             o.SubtreeLateUpdates += l;
             o.SubtreeBodies += b;
+            o.SubtreeRenderers += r;
         }
     }
 

@@ -17,12 +17,16 @@ public sealed class SceneManager
     /// <summary>Changes whenever the bodies in the hierarchy, or their order, may have changed.</summary>
     internal int BodiesVersion { get; private set; }
 
+    /// <summary>Changes whenever the mesh renderers in the hierarchy, or their order, may have changed.</summary>
+    internal int RenderersVersion { get; private set; }
+
     /// <summary>
     /// A list of children (or the roots) changed: <paramref name="moved"/> left it or joined it, and the children
     /// from <paramref name="from"/> on moved one place.
     /// </summary>
     internal void ChildrenChanged(List<GameObject> list, int from, GameObject moved)
     {
+        if (moved.SubtreeRenderers != 0 && moved.ActiveInHierarchy) RenderersVersion++;
         // Mostly a pooled object with nothing to call, taken from or put at the end of a list.
         if (from >= list.Count && !HoldsAny(moved)) return;
         fixedWalk.ChildrenChanged(list, from, moved);
@@ -34,6 +38,7 @@ public sealed class SceneManager
     /// <summary>An object has just come active in the hierarchy.</summary>
     internal void Activated(GameObject go)
     {
+        if (go.SubtreeRenderers != 0) RenderersVersion++;
         if (!HoldsAny(go)) return;
         fixedWalk.Activated(go);
         updateWalk.Activated(go);
@@ -48,6 +53,7 @@ public sealed class SceneManager
         updateWalk.ComponentsChanged(list, from, c);
         lateWalk.ComponentsChanged(list, from, c);
         if (c.Traits.IsBody) BodiesVersion++;
+        if (c.Traits.IsRenderer) RenderersVersion++;
     }
 
     private static bool HoldsAny(GameObject go) =>
@@ -60,6 +66,7 @@ public sealed class SceneManager
         updateWalk.Forget();
         lateWalk.Forget();
         BodiesVersion++;
+        RenderersVersion++;
     }
 
     public int ActiveSceneIndex { get; private set; } = -1;

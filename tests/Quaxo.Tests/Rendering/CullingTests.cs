@@ -131,4 +131,52 @@ public class CullingTests : TestBase
         Assert.Equal(140f, culling.CullingFieldOfView);
         Assert.Equal(70f, main.FieldOfView);
     }
+
+    public static TheoryData<string> HierarchyChanges => new()
+    {
+        "a renderer added", "a renderer destroyed", "an object deactivated", "an object activated", "moved under an inactive parent",
+        "moved out of an inactive parent", "an object destroyed", "a renderer disabled", "a new object", "moved first among its siblings", "moved to the end of the roots",
+    };
+
+    /// <summary>
+    /// The renderers kept between frames give what walking the hierarchy afresh gives, in the same order, whatever
+    /// changed in between.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HierarchyChanges))]
+    public void KeptRenderersFollowEveryChangeOfTheHierarchy(string change)
+    {
+        var parent = new GameObject("Parent");
+        var a = BoxAt(0f, 0f, 10f, "A");
+        a.GameObject.SetParent(parent);
+        var b = BoxAt(5f, 0f, 10f, "B");
+        b.GameObject.SetParent(parent);
+        var c = BoxAt(-5f, 0f, 10f, "C");
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        var d = BoxAt(3f, 0f, 10f, "D");
+        d.GameObject.SetParent(hidden);
+        culling.CullFor(camera);
+
+        switch (change)
+        {
+            case "a renderer added": c.GameObject.AddComponent<MeshRenderer>().Mesh = SmallBox; break;
+            case "a renderer destroyed": GameObject.Destroy(a); Runtime.Scenes.FlushDestroys(); break;
+            case "an object deactivated": b.GameObject.SetActive(false); break;
+            case "an object activated": hidden.SetActive(true); break;
+            case "moved under an inactive parent": a.GameObject.SetParent(hidden); break;
+            case "moved out of an inactive parent": d.GameObject.SetParent(parent); break;
+            case "an object destroyed": GameObject.Destroy(parent); Runtime.Scenes.FlushDestroys(); break;
+            case "a renderer disabled": c.Enabled = false; break;
+            case "a new object": BoxAt(1f, 0f, 10f, "E").GameObject.SetParent(parent); break;
+            case "moved first among its siblings": b.GameObject.SetAsFirstSibling(); break;
+            case "moved to the end of the roots": a.GameObject.SetParent(null); break;
+        }
+        culling.CullFor(camera);
+        var fresh = new RenderCulling();
+        fresh.CullFor(camera);
+
+        Assert.Equal(fresh.Visible.Select(v => v.Renderer.GameObject.Name), culling.Visible.Select(v => v.Renderer.GameObject.Name));
+        Assert.Equal(fresh.Visible.Select(v => v.Renderer), culling.Visible.Select(v => v.Renderer));
+    }
 }
