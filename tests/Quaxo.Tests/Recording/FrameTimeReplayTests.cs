@@ -10,24 +10,8 @@ namespace Quaxo.Tests.Recording;
 /// The game depends on its own fixed steps only: neither how long the frames around them took nor how long the
 /// menus ran before it (a window's start takes its own time) changes it.
 /// </summary>
-public class FrameTimeReplayTests : TestBase
+public class FrameTimeReplayTests : ReplayTestBase
 {
-    private GameReplayer Replay(RecordedGame game)
-    {
-        Restart();
-        Directory.Delete(DataDir, true);
-        Directory.CreateDirectory(DataDir);
-        GameReplayer.PrepareScratchProfile();
-        GameReplayer? replayer = null;
-        TestWorld.Boot(scene =>
-        {
-            replayer = GameReplayer.Enable(scene.Root);
-            replayer.Game = game;
-        });
-        HuntFixture.RunUntil(() => replayer!.Done, (game.StartStep + game.Outcome.Steps) * game.FixedStep + 120);
-        return replayer!;
-    }
-
     [Theory]
     [InlineData(60, 60)]
     [InlineData(30, 144)]

@@ -9,7 +9,7 @@ using Quaxo.Tests.DuckHunt;
 namespace Quaxo.Tests.Recording;
 
 /// <summary>Games played by the automatic player, recorded, and played back headless from their files alone.</summary>
-public class RecordedGameReplayTests : TestBase
+public class RecordedGameReplayTests : ReplayTestBase
 {
     public static TheoryData<string> Spots => new(HuntingSpots.All);
 
@@ -23,22 +23,6 @@ public class RecordedGameReplayTests : TestBase
         player.SetMoney(600, false);
         HuntFixture.RunUntil(() => GameRecorder.LastGame != null, 900);
         return GameRecorder.LastGame ?? throw new InvalidOperationException("no game finished");
-    }
-
-    private GameReplayer Replay(RecordedGame game)
-    {
-        Restart();
-        Directory.Delete(DataDir, true);
-        Directory.CreateDirectory(DataDir);
-        GameReplayer.PrepareScratchProfile();
-        GameReplayer? replayer = null;
-        TestWorld.Boot(scene =>
-        {
-            replayer = GameReplayer.Enable(scene.Root);
-            replayer.Game = game;
-        });
-        HuntFixture.RunUntil(() => replayer!.Done, game.Outcome.Steps * game.FixedStep + 120);
-        return replayer!;
     }
 
     /// <summary>

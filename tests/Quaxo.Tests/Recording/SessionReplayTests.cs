@@ -6,25 +6,8 @@ using Quaxo.Tests.DuckHunt;
 namespace Quaxo.Tests.Recording;
 
 /// <summary>A game later in a session starts from the same state as the first one after the scene loads.</summary>
-public class SessionReplayTests : TestBase
+public class SessionReplayTests : ReplayTestBase
 {
-    private GameReplayer Replay(RecordedGame game)
-    {
-        Restart();
-        Directory.Delete(DataDir, true);
-        Directory.CreateDirectory(DataDir);
-        GameReplayer.PrepareScratchProfile();
-        GameReplayer? replayer = null;
-        TestWorld.Boot(scene =>
-        {
-            replayer = GameReplayer.Enable(scene.Root);
-            replayer.Game = game;
-        });
-        // The replay waits for the game's own start step.
-        HuntFixture.RunUntil(() => replayer!.Done, (game.StartStep + game.Outcome.Steps) * game.FixedStep + 120);
-        return replayer!;
-    }
-
     [Fact]
     public void TheSecondGameOfASessionAndTheKeptBestGameReplayInAFreshWorld()
     {

@@ -12,24 +12,8 @@ namespace Quaxo.Tests.Recording;
 /// A retry paid with a rewarded video replays: the video's outcome reaches the game in its recorded step, however
 /// long the video ran on the clock of the frames it was watched in.
 /// </summary>
-public class VideoRetryReplayTests : TestBase
+public class VideoRetryReplayTests : ReplayTestBase
 {
-    private GameReplayer Replay(RecordedGame game)
-    {
-        Restart();
-        Directory.Delete(DataDir, true);
-        Directory.CreateDirectory(DataDir);
-        GameReplayer.PrepareScratchProfile();
-        GameReplayer? replayer = null;
-        TestWorld.Boot(scene =>
-        {
-            replayer = GameReplayer.Enable(scene.Root);
-            replayer.Game = game;
-        });
-        HuntFixture.RunUntil(() => replayer!.Done, (game.StartStep + game.Outcome.Steps) * game.FixedStep + 120);
-        return replayer!;
-    }
-
     /// <summary>Asks for the video in the fixed step the first offer is open in, as a player answering in the step would.</summary>
     private sealed class FixedStepVideoAsker : Component
     {
