@@ -3,7 +3,6 @@ using Quaxo.Engine.Diagnostics;
 using Quaxo.Engine.Scene;
 using Quaxo.Game.Content;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Quaxo.Rendering;
 
@@ -19,10 +18,8 @@ internal sealed class CardPictures : IDisposable
 
     private readonly Dictionary<string, RenderTexture2D> pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
-    private Shader shader;
-    private RlMaterial material;
-    private bool loaded;
-    private int locLightDir, locLightColor, locAmbient, locFog, locFogDensity, locViewPos, locUnlit;
+    // Made on the first picture: most runs never open a selector.
+    private LitShader? lit;
 
     public int Count => pictures.Count;
 
@@ -58,7 +55,7 @@ internal sealed class CardPictures : IDisposable
 
     private RenderTexture2D Render(CardScene scene)
     {
-        EnsureShader();
+        lit ??= new LitShader("card pictures");
         var target = Raylib.LoadRenderTexture(Width, Height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         using var meshes = new MeshCache();
@@ -72,53 +69,26 @@ internal sealed class CardPictures : IDisposable
         Matrix4x4.Invert(camera, out var view);
         var projection = ViewMatrices.Projection(scene.FieldOfView, CardScenes.Aspect, scene.Near, scene.Far);
         ViewMatrices.Begin3D(projection, view);
-        SetUniforms(scene);
-        unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White; }
+        lit.SetScene(Vector3.Normalize(scene.LightDirection), ColorUtil.Rgb(scene.LightColor), ColorUtil.Rgb(scene.Ambient),
+            ColorUtil.Rgb(scene.FogColor), scene.FogDensity, scene.Eye);
+        lit.SetUnlit(0f);
+        unsafe { lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White; }
         foreach (var part in scene.Parts)
         {
             if (part.DoubleSided) Rlgl.DisableBackfaceCulling();
             else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(ViewMatrices.CullFaceFront); }
-            Raylib.DrawMesh(meshes.Get(part.Mesh), material, ViewMatrices.ToRaylib(part.Model));
+            Raylib.DrawMesh(meshes.Get(part.Mesh), lit.Material, ViewMatrices.ToRaylib(part.Model));
         }
         ViewMatrices.End3D();
         Raylib.EndTextureMode();
         return target;
     }
 
-    private void EnsureShader()
-    {
-        if (loaded) return;
-        loaded = true;
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        material = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(shader)) material.Shader = shader;
-        else Log.Error("the lit shader did not compile; card pictures draw with raylib's default shader");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locFog = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-    }
-
-    private void SetUniforms(CardScene scene)
-    {
-        Raylib.SetShaderValue(shader, locLightDir, Vector3.Normalize(scene.LightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, ColorUtil.Rgb(scene.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, ColorUtil.Rgb(scene.Ambient), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFog, ColorUtil.Rgb(scene.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogDensity, scene.FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locViewPos, scene.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locUnlit, 0f, ShaderUniformDataType.Float);
-    }
-
     public void Dispose()
     {
         foreach (var rt in pictures.Values) Raylib.UnloadRenderTexture(rt);
         pictures.Clear();
-        // The material owns the shader once it is set on it; raylib's default shader is left alone.
-        if (loaded) Raylib.UnloadMaterial(material);
-        loaded = false;
+        lit?.Unload();
+        lit = null;
     }
 }

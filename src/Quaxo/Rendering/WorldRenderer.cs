@@ -5,7 +5,6 @@ using Quaxo.Engine.Rendering;
 using Quaxo.Engine.Scene;
 using Raylib_cs;
 using EngineCamera = Quaxo.Engine.Rendering.Camera;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Quaxo.Rendering;
 
@@ -18,26 +17,9 @@ internal sealed class WorldRenderer : IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly SceneDrawList drawList = new();
-    private readonly Shader shader;
-    private RlMaterial material;
-    private readonly int locLightDir, locLightColor, locAmbient, locFog, locFogDensity, locViewPos, locUnlit;
+    private readonly LitShader lit = new("meshes");
     private float lastUnlit = -1f;
     private bool blending;
-
-    public WorldRenderer()
-    {
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        if (!Raylib.IsShaderValid(shader)) Log.Error("the lit shader did not compile; meshes draw with raylib's default shader");
-        material = Raylib.LoadMaterialDefault();
-        if (Raylib.IsShaderValid(shader)) material.Shader = shader;
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locFog = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-    }
 
     /// <summary>Draw calls of the last frame (for the frame-rate checks).</summary>
     public int DrawCalls { get; private set; }
@@ -85,10 +67,10 @@ internal sealed class WorldRenderer : IDisposable
         float unlit = r.Unlit ? 1f : 0f;
         if (unlit != lastUnlit)
         {
-            Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
+            lit.SetUnlit(unlit);
             lastUnlit = unlit;
         }
-        unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.ToColor(m.Color); }
+        unsafe { lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.ToColor(m.Color); }
         var mesh = meshes.Get(r.Mesh!, out bool opaqueColors);
         // Blending reads every covered pixel back: a software rasterizer pays for it even where alpha is 1.
         bool blend = r.Transparent || !opaqueColors || m.Color.W < 1f;
@@ -98,7 +80,7 @@ internal sealed class WorldRenderer : IDisposable
             else Rlgl.DisableColorBlend();
             blending = blend;
         }
-        Raylib.DrawMesh(mesh, material, ViewMatrices.ToRaylib(item.Model));
+        Raylib.DrawMesh(mesh, lit.Material, ViewMatrices.ToRaylib(item.Model));
         DrawCalls++;
         RenderCounters.Draw(r.Mesh!.TriangleCount);
         if (!zWrite) Rlgl.EnableDepthMask();
@@ -109,12 +91,8 @@ internal sealed class WorldRenderer : IDisposable
         var light = FindMainLight();
         var dir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var lc = light != null ? ColorUtil.Rgb(light.Color) * light.Intensity : Vector3.Zero;
-        Raylib.SetShaderValue(shader, locLightDir, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, ColorUtil.Rgb(RenderSettings.AmbientLight), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFog, ColorUtil.Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogDensity, RenderSettings.Fog ? RenderSettings.FogDensity : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locViewPos, camera.Transform.Position, ShaderUniformDataType.Vec3);
+        lit.SetScene(dir, lc, ColorUtil.Rgb(RenderSettings.AmbientLight), ColorUtil.Rgb(RenderSettings.FogColor),
+            RenderSettings.Fog ? RenderSettings.FogDensity : 0f, camera.Transform.Position);
     }
 
     private Light? mainLight;
@@ -145,7 +123,6 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        // Unloads our shader and the maps, and leaves raylib's default texture alone.
-        Raylib.UnloadMaterial(material);
+        lit.Unload();
     }
 }
