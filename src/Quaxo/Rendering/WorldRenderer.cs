@@ -18,6 +18,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly SceneDrawList drawList = new();
     private readonly LitShader lit = new("meshes");
+    // A software rasterizer starts on the nearest meshes while the farther ones are still being sent: about a
+    // tenth of a full wave's triangles at a time (fewer, larger hand-overs left its threads idle longer; many
+    // small ones cost more than they saved).
+    private const int FlushTriangles = 4000;
     private float lastUnlit = -1f;
     private bool blending;
 
@@ -44,7 +48,15 @@ internal sealed class WorldRenderer : IDisposable
         blending = true;
         var opaque = drawList.Opaque;
         var transparent = drawList.Transparent;
-        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
+        int handedOver = 0;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            DrawItem(opaque[i]);
+            handedOver += opaque[i].Renderer.Mesh!.TriangleCount;
+            if (handedOver < FlushTriangles) continue;
+            GlDirect.Flush();
+            handedOver = 0;
+        }
         sky.DrawBehind(camera);
         blending = true;
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
