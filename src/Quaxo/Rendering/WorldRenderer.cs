@@ -34,7 +34,7 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     public void Cull(EngineCamera camera) => drawList.Build(camera);
 
-    /// <summary>Draws what the last <see cref="Cull"/> kept, the sky between the opaque and the transparent meshes.</summary>
+    /// <summary>Draws the sky, then what the last <see cref="Cull"/> kept over it.</summary>
     public void Draw(EngineCamera camera, SkyRenderer sky)
     {
         var view = camera.WorldToCameraMatrix;
@@ -45,9 +45,10 @@ internal sealed class WorldRenderer : IDisposable
         SetFrameUniforms(camera);
 
         DrawCalls = 0;
-        blending = true;
         var opaque = drawList.Opaque;
         var transparent = drawList.Transparent;
+        sky.DrawBehind(camera);
+        blending = true;
         int handedOver = 0;
         for (int i = 0; i < opaque.Count; i++)
         {
@@ -57,8 +58,6 @@ internal sealed class WorldRenderer : IDisposable
             GlDirect.Flush();
             handedOver = 0;
         }
-        sky.DrawBehind(camera);
-        blending = true;
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
 
         Rlgl.EnableColorBlend();
