@@ -86,14 +86,14 @@ internal static class ShaderSources
 
     /// <summary>
     /// Whether triangles with edges up to <paramref name="longestEdge"/> (world units) may take their fog from their
-    /// corners at <paramref name="fogDensity"/>. Along an edge of length L the fog exp(-(density * distance)^2) bends
-    /// by at most 4 density^2 per unit squared, so a straight line between the corners strays from it by at most
-    /// density^2 L^2 / 2; that is kept within half a colour step.
+    /// corners at <paramref name="fogDensity"/>. The fog exp(-(density * distance)^2) bends by at most 4 density^2
+    /// per unit squared in any direction, and interpolating over a triangle whose edges are at most L long strays
+    /// from such a function by at most a sixth of that times L^2; that is kept within half a colour step.
     /// </summary>
     public static bool FogAtCorners(float longestEdge, float fogDensity)
     {
         float spread = fogDensity * longestEdge;
-        return spread * spread * 0.5f <= 0.5f / 255f;
+        return spread * spread * (2f / 3f) <= 0.5f / 255f;
     }
 
     // The sky: a screen grid at the far depth. The gradient, the sun's glow and the clouds' texture coordinates are
