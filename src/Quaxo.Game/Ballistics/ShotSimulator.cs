@@ -188,11 +188,16 @@ public sealed class ShotSimulator
         for (int s = steps; s * dt < MaxFlightTime; s++) count++;
         CollectionsMarshal.SetCount(keyFrames, from + count);
         var frames = CollectionsMarshal.AsSpan(keyFrames)[from..];
+        // In locals: through the field and the reference every frame waited on the store of the one before.
+        float time = TimePassed;
+        int step = steps;
         for (int i = 0; i < frames.Length; i++)
         {
-            frames[i] = new ShotStringVisual.KeyFrame(position, TimePassed, radius);
-            TimePassed = ++steps * dt;
+            frames[i] = new ShotStringVisual.KeyFrame(position, time, radius);
+            time = ++step * dt;
         }
+        TimePassed = time;
+        steps = step;
     }
 
     private bool AllSpent()
