@@ -189,13 +189,15 @@ public sealed class ShotSimulator
         for (int s = steps; s * dt < MaxFlightTime; s++) count++;
         CollectionsMarshal.SetCount(keyFrames, from + count);
         var frames = CollectionsMarshal.AsSpan(keyFrames)[from..];
-        // In locals: through the field and the reference every frame waited on the store of the one before.
+        // All in locals, the position by its parts: through the field and the reference, or with the position read
+        // back whole from the stack where it was stored in pieces, every frame waited on a store of the one before.
         float time = TimePassed;
         int step = steps;
+        float x = position.X, y = position.Y, z = position.Z, r = radius, d = dt;
         for (int i = 0; i < frames.Length; i++)
         {
-            frames[i] = new ShotStringVisual.KeyFrame(position, time, radius);
-            time = ++step * dt;
+            frames[i] = new ShotStringVisual.KeyFrame(new Vector3(x, y, z), time, r);
+            time = ++step * d;
         }
         TimePassed = time;
         steps = step;
