@@ -96,6 +96,9 @@ internal static class GameHost
             Quaxo.Engine.Diagnostics.FrameStats.TotalFrames, Quaxo.Engine.Diagnostics.FrameStats.MeanFps, Quaxo.Engine.Diagnostics.FrameStats.SmoothedFps,
             Quaxo.Engine.Diagnostics.FrameStats.SampleCount, Quaxo.Engine.Diagnostics.FrameStats.Percentile95FrameTime * 1000,
             Quaxo.Engine.Diagnostics.FrameStats.Percentile95Fps));
+        Console.WriteLine(string.Format(inv, "frame time of the last {0}: median {1:F2} ms, 10th percentile {2:F2} ms",
+            Quaxo.Engine.Diagnostics.FrameStats.SampleCount, Quaxo.Engine.Diagnostics.FrameStats.Percentile(0.5) * 1000,
+            Quaxo.Engine.Diagnostics.FrameStats.Percentile(0.1) * 1000));
         var s = Quaxo.Engine.Diagnostics.FrameStats.WorkFrames;
         if (s == 0) return;
         double update = Quaxo.Engine.Diagnostics.FrameStats.TotalUpdateTime, render = Quaxo.Engine.Diagnostics.FrameStats.TotalRenderTime;

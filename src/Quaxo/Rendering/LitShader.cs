@@ -14,11 +14,14 @@ internal sealed class LitShader
     public readonly Shader Shader;
     public RlMaterial Material;
     private readonly int locLightDir, locLightColor, locAmbient, locFog, locFogDensity, locViewPos, locUnlit;
+    private float unlit = float.NaN;
 
     /// <param name="user">What draws with it, for the log line when the shader does not compile.</param>
-    public LitShader(string user)
+    /// <param name="flatFaces">For meshes whose triangles each have one colour and one normal (see <see cref="ShaderSources.Lit"/>).</param>
+    public LitShader(string user, bool flatFaces = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        var (vertex, fragment) = ShaderSources.Lit(flatFaces);
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(Shader)) Material.Shader = Shader;
         else Log.Error("the lit shader did not compile; " + user + " draw with raylib's default shader");
@@ -43,7 +46,12 @@ internal sealed class LitShader
     }
 
     /// <summary>1 draws the vertex colours as they are, 0 lights them.</summary>
-    public void SetUnlit(float unlit) => Raylib.SetShaderValue(Shader, locUnlit, unlit, ShaderUniformDataType.Float);
+    public void SetUnlit(float value)
+    {
+        if (value == unlit) return;
+        Raylib.SetShaderValue(Shader, locUnlit, value, ShaderUniformDataType.Float);
+        unlit = value;
+    }
 
     /// <summary>Unloads the material with its maps and the shader, and leaves raylib's default texture alone.</summary>
     public void Unload() => Raylib.UnloadMaterial(Material);

@@ -17,6 +17,7 @@ internal sealed class MeshCache : IDisposable
     {
         public Mesh Mesh;
         public bool OpaqueColors;
+        public bool FlatFaces;
         public long LastUsed;
     }
 
@@ -26,19 +27,35 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => entries.Count;
 
-    public Mesh Get(MeshData data) => Get(data, out _);
+    public Mesh Get(MeshData data) => Get(data, out _, out _);
 
-    /// <summary>The GPU copy; <paramref name="opaqueColors"/> tells whether every vertex colour has full alpha.</summary>
-    public Mesh Get(MeshData data, out bool opaqueColors)
+    /// <summary>
+    /// The GPU copy; <paramref name="opaqueColors"/> tells whether every vertex colour has full alpha,
+    /// <paramref name="flatFaces"/> whether each triangle has one colour and one normal at all its corners.
+    /// </summary>
+    public Mesh Get(MeshData data, out bool opaqueColors, out bool flatFaces)
     {
         if (!entries.TryGetValue(data, out var e))
         {
-            e = new Entry { Mesh = Upload(data), OpaqueColors = AllOpaque(data.Colors) };
+            e = new Entry { Mesh = Upload(data), OpaqueColors = AllOpaque(data.Colors), FlatFaces = HasFlatFaces(data) };
             entries.Add(data, e);
         }
         e.LastUsed = frame;
         opaqueColors = e.OpaqueColors;
+        flatFaces = e.FlatFaces;
         return e.Mesh;
+    }
+
+    internal static bool HasFlatFaces(MeshData d)
+    {
+        var idx = d.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if (d.Colors[a] != d.Colors[b] || d.Colors[a] != d.Colors[c]) return false;
+            if (d.Normals[a] != d.Normals[b] || d.Normals[a] != d.Normals[c]) return false;
+        }
+        return true;
     }
 
     private static bool AllOpaque(Vector4[] colors)

@@ -36,7 +36,7 @@ internal sealed class Renderer : IDisposable
         var camera = EngineCamera.Main;
         if (camera == null)
         {
-            Raylib.ClearBackground(NoCameraColor);
+            GlDirect.ClearAll(NoCameraColor);
         }
         else
         {
@@ -46,7 +46,7 @@ internal sealed class Renderer : IDisposable
                 Raylib.BeginTextureMode(effects.SceneTarget(width, height));
                 DrawWorld(camera);
                 Raylib.EndTextureMode();
-                Raylib.ClearBackground(Color.Black);
+                GlDirect.ClearAll(Color.Black);
                 effects.Apply();
             }
             else
@@ -60,7 +60,7 @@ internal sealed class Renderer : IDisposable
 
     private void DrawWorld(EngineCamera camera)
     {
-        Raylib.ClearBackground(ColorUtil.ToColor(RenderSettings.FogColor));
+        GlDirect.ClearAll(ColorUtil.ToColor(RenderSettings.FogColor));
         world.Draw(camera, sky);
     }
 

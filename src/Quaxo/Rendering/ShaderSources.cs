@@ -8,7 +8,7 @@ internal static class ShaderSources
     // vertex for both sides (the meshes are flat shaded, so it matches per-pixel light), leaving a software
     // rasterizer only the side's pick and the fog per pixel. The fog's distance stays per pixel: interpolated
     // over a long ground triangle it would be visibly wrong.
-    public const string LitVertex = """
+    private const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -23,8 +23,8 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform vec3 viewPos;
         uniform float unlit;
-        out vec4 fragBack;
-        out vec3 fragFront;
+        FACES out vec4 fragBack;
+        FACES out vec3 fragFront;
         out vec3 fragFog;
         void main()
         {
@@ -42,10 +42,21 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The lit shader's two stages. With <paramref name="flatFaces"/> the lit colours are not interpolated: for a mesh
+    /// whose triangles each have one colour and one normal they are the same at all three corners, and a software
+    /// rasterizer then spares their set-up per triangle and their interpolation per pixel.
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(bool flatFaces)
+    {
+        string faces = flatFaces ? "flat" : "";
+        return (LitVertex.Replace("FACES", faces), LitFragment.Replace("FACES", faces));
+    }
+
+    private const string LitFragment = """
         #version 330
-        in vec4 fragBack;
-        in vec3 fragFront;
+        FACES in vec4 fragBack;
+        FACES in vec3 fragFront;
         in vec3 fragFog;
         uniform vec3 fogColor;
         out vec4 finalColor;

@@ -9,8 +9,9 @@ using EngineCamera = Quaxo.Engine.Rendering.Camera;
 namespace Quaxo.Rendering;
 
 /// <summary>
-/// The sky of <see cref="RenderSettings.Skybox"/> as a screen grid. Drawn after the opaque scene at the far depth,
-/// so only the pixels nothing covers run its shader.
+/// The sky of <see cref="RenderSettings.Skybox"/> as a screen grid, drawn first over the whole picture without the
+/// depth test: the scene then paints over it. A software rasterizer shades the whole screen that way faster than
+/// it tests the sky's pixels against the scene's depth.
 /// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
@@ -79,14 +80,15 @@ internal sealed class SkyRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the sky into the pixels the depth buffer still holds clear; call with depth testing on, between the
-    /// opaque and the transparent meshes. The current matrices are kept.
+    /// Draws the sky over the whole picture, before the meshes; it leaves the depth buffer alone and the depth test
+    /// on. The current matrices are kept.
     /// </summary>
     public void DrawBehind(EngineCamera camera)
     {
         var sky = RenderSettings.Skybox;
         if (sky == null) return;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // Opaque: blending would read back every sky pixel.
@@ -130,12 +132,10 @@ internal sealed class SkyRenderer : IDisposable
         RenderCounters.Add2D(valid ? GridX * GridY * 2 : 2);
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
-    /// <summary>
-    /// A screen-filling quad just inside the far plane in clip space (on it, it fails against the cleared depth);
-    /// the depth test keeps it behind everything drawn.
-    /// </summary>
+    /// <summary>A screen-filling quad just inside the far plane in clip space.</summary>
     private static void FarQuad(Color top, Color bottom)
     {
         const float Far = 0.999999f;

@@ -18,7 +18,11 @@ internal sealed class WorldRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly SceneDrawList drawList = new();
     private readonly LitShader lit = new("meshes");
-    private float lastUnlit = -1f;
+    private readonly LitShader litFlat = new("meshes", flatFaces: true);
+    // A software rasterizer starts on the nearest meshes while the farther ones are still being sent: about a
+    // tenth of a full wave's triangles at a time (fewer, larger hand-overs left its threads idle longer; many
+    // small ones cost more than they saved).
+    private const int FlushTriangles = 4000;
     private bool blending;
 
     /// <summary>Draw calls of the last frame (for the frame-rate checks).</summary>
@@ -30,7 +34,7 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     public void Cull(EngineCamera camera) => drawList.Build(camera);
 
-    /// <summary>Draws what the last <see cref="Cull"/> kept, the sky between the opaque and the transparent meshes.</summary>
+    /// <summary>Draws the sky, then what the last <see cref="Cull"/> kept over it.</summary>
     public void Draw(EngineCamera camera, SkyRenderer sky)
     {
         var view = camera.WorldToCameraMatrix;
@@ -41,12 +45,19 @@ internal sealed class WorldRenderer : IDisposable
         SetFrameUniforms(camera);
 
         DrawCalls = 0;
-        blending = true;
         var opaque = drawList.Opaque;
         var transparent = drawList.Transparent;
-        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i]);
         sky.DrawBehind(camera);
         blending = true;
+        int handedOver = 0;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            DrawItem(opaque[i]);
+            handedOver += opaque[i].Renderer.Mesh!.TriangleCount;
+            if (handedOver < FlushTriangles) continue;
+            GlDirect.Flush();
+            handedOver = 0;
+        }
         for (int i = 0; i < transparent.Count; i++) DrawItem(transparent[i]);
 
         Rlgl.EnableColorBlend();
@@ -64,14 +75,10 @@ internal sealed class WorldRenderer : IDisposable
         // "_Cull" as the phone engine's materials say it: 0 draws both sides, otherwise back faces are culled.
         if (m.GetInt("_Cull", 2) == 0) Rlgl.DisableBackfaceCulling();
         else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(ViewMatrices.CullFaceFront); }
-        float unlit = r.Unlit ? 1f : 0f;
-        if (unlit != lastUnlit)
-        {
-            lit.SetUnlit(unlit);
-            lastUnlit = unlit;
-        }
-        unsafe { lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.ToColor(m.Color); }
-        var mesh = meshes.Get(r.Mesh!, out bool opaqueColors);
+        var mesh = meshes.Get(r.Mesh!, out bool opaqueColors, out bool flatFaces);
+        var shader = flatFaces ? litFlat : lit;
+        shader.SetUnlit(r.Unlit ? 1f : 0f);
+        unsafe { shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.ToColor(m.Color); }
         // Blending reads every covered pixel back: a software rasterizer pays for it even where alpha is 1.
         bool blend = r.Transparent || !opaqueColors || m.Color.W < 1f;
         if (blend != blending)
@@ -80,7 +87,7 @@ internal sealed class WorldRenderer : IDisposable
             else Rlgl.DisableColorBlend();
             blending = blend;
         }
-        Raylib.DrawMesh(mesh, lit.Material, ViewMatrices.ToRaylib(item.Model));
+        Raylib.DrawMesh(mesh, shader.Material, ViewMatrices.ToRaylib(item.Model));
         DrawCalls++;
         RenderCounters.Draw(r.Mesh!.TriangleCount);
         if (!zWrite) Rlgl.EnableDepthMask();
@@ -91,8 +98,11 @@ internal sealed class WorldRenderer : IDisposable
         var light = FindMainLight();
         var dir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var lc = light != null ? ColorUtil.Rgb(light.Color) * light.Intensity : Vector3.Zero;
-        lit.SetScene(dir, lc, ColorUtil.Rgb(RenderSettings.AmbientLight), ColorUtil.Rgb(RenderSettings.FogColor),
-            RenderSettings.Fog ? RenderSettings.FogDensity : 0f, camera.Transform.Position);
+        float fog = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
+        var ambient = ColorUtil.Rgb(RenderSettings.AmbientLight);
+        var fogColor = ColorUtil.Rgb(RenderSettings.FogColor);
+        lit.SetScene(dir, lc, ambient, fogColor, fog, camera.Transform.Position);
+        litFlat.SetScene(dir, lc, ambient, fogColor, fog, camera.Transform.Position);
     }
 
     private Light? mainLight;
@@ -124,5 +134,6 @@ internal sealed class WorldRenderer : IDisposable
     {
         meshes.Dispose();
         lit.Unload();
+        litFlat.Unload();
     }
 }
