@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quaxo.Engine;
 using Quaxo.Engine.Physics;
@@ -211,6 +212,7 @@ public sealed class ShotSimulator
 
     public static float Yards(float distance) => distance / YardDivisor * YardFactor;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SpreadCoefficient(int group) => group switch
     {
         ForwardGroup => ForwardSpread,
