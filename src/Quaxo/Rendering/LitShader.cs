@@ -18,9 +18,10 @@ internal sealed class LitShader
 
     /// <param name="user">What draws with it, for the log line when the shader does not compile.</param>
     /// <param name="flatFaces">For meshes whose triangles each have one colour and one normal (see <see cref="ShaderSources.Lit"/>).</param>
-    public LitShader(string user, bool flatFaces = false)
+    /// <param name="cornerFog">For meshes whose triangles are small enough to take the fog from their corners.</param>
+    public LitShader(string user, bool flatFaces = false, bool cornerFog = false)
     {
-        var (vertex, fragment) = ShaderSources.Lit(flatFaces);
+        var (vertex, fragment) = ShaderSources.Lit(flatFaces, cornerFog);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Material = Raylib.LoadMaterialDefault();
         if (Raylib.IsShaderValid(Shader)) Material.Shader = Shader;

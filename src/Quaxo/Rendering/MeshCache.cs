@@ -18,6 +18,7 @@ internal sealed class MeshCache : IDisposable
         public Mesh Mesh;
         public bool OpaqueColors;
         public bool FlatFaces;
+        public float LongestEdge;
         public long LastUsed;
     }
 
@@ -27,23 +28,38 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => entries.Count;
 
-    public Mesh Get(MeshData data) => Get(data, out _, out _);
+    public Mesh Get(MeshData data) => Get(data, out _, out _, out _);
 
     /// <summary>
     /// The GPU copy; <paramref name="opaqueColors"/> tells whether every vertex colour has full alpha,
-    /// <paramref name="flatFaces"/> whether each triangle has one colour and one normal at all its corners.
+    /// <paramref name="flatFaces"/> whether each triangle has one colour and one normal at all its corners,
+    /// <paramref name="longestEdge"/> its triangles' longest edge in the mesh's own units.
     /// </summary>
-    public Mesh Get(MeshData data, out bool opaqueColors, out bool flatFaces)
+    public Mesh Get(MeshData data, out bool opaqueColors, out bool flatFaces, out float longestEdge)
     {
         if (!entries.TryGetValue(data, out var e))
         {
-            e = new Entry { Mesh = Upload(data), OpaqueColors = AllOpaque(data.Colors), FlatFaces = HasFlatFaces(data) };
+            e = new Entry { Mesh = Upload(data), OpaqueColors = AllOpaque(data.Colors), FlatFaces = HasFlatFaces(data), LongestEdge = LongestEdge(data) };
             entries.Add(data, e);
         }
         e.LastUsed = frame;
         opaqueColors = e.OpaqueColors;
         flatFaces = e.FlatFaces;
+        longestEdge = e.LongestEdge;
         return e.Mesh;
+    }
+
+    internal static float LongestEdge(MeshData d)
+    {
+        var idx = d.Indices;
+        var p = d.Positions;
+        float longest = 0f;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        return MathF.Sqrt(longest);
     }
 
     internal static bool HasFlatFaces(MeshData d)

@@ -6,13 +6,9 @@ internal static class ShaderSources
     // One directional light, ambient, exp2 fog. Engine front faces are GL back faces, so a face GL calls front is
     // seen from behind (double-sided materials) and lit with its normal turned around. The light is worked out per
     // vertex for both sides (the meshes are flat shaded, so it matches per-pixel light), leaving a software
-    // rasterizer only the side's pick and the fog per pixel. The fog's distance stays per pixel: interpolated
-    // over a long ground triangle it would be visibly wrong.
+    // rasterizer only the side's pick and the fog per pixel. The fog's distance is per pixel unless the mesh's
+    // triangles are small enough for the fog interpolated from their corners to match (see FogAtCorners).
     private const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -23,9 +19,16 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform vec3 viewPos;
         uniform float unlit;
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
         FACES out vec4 fragBack;
         FACES out vec3 fragFront;
+        #ifdef CORNER_FOG
+        out float fragFog;
+        #else
         out vec3 fragFog;
+        #endif
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -36,37 +39,62 @@ internal static class ShaderSources
             vec3 front = base.rgb * (ambient + lightColor * max(-facing, 0.0));
             fragBack = vec4(mix(back, base.rgb, unlit), base.a);
             fragFront = mix(front, base.rgb, unlit);
-            // Scaled so the pixel's exp2(-dot) is exp(-(distance * density)^2).
-            fragFog = (world - viewPos) * (fogDensity * 1.2011224);
+            // Scaled so that exp2(-dot) is exp(-(distance * density)^2).
+            vec3 fog = (world - viewPos) * (fogDensity * 1.2011224);
+            #ifdef CORNER_FOG
+            fragFog = exp2(-dot(fog, fog));
+            #else
+            fragFog = fog;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragment = """
+        FACES in vec4 fragBack;
+        FACES in vec3 fragFront;
+        #ifdef CORNER_FOG
+        in float fragFog;
+        #else
+        in vec3 fragFog;
+        #endif
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = gl_FrontFacing ? fragFront : fragBack.rgb;
+            #ifdef CORNER_FOG
+            float f = fragFog;
+            #else
+            float f = exp2(-dot(fragFog, fragFog));
+            #endif
+            finalColor = vec4(mix(fogColor, c, f), fragBack.a);
         }
         """;
 
     /// <summary>
     /// The lit shader's two stages. With <paramref name="flatFaces"/> the lit colours are not interpolated: for a mesh
     /// whose triangles each have one colour and one normal they are the same at all three corners, and a software
-    /// rasterizer then spares their set-up per triangle and their interpolation per pixel.
+    /// rasterizer then spares their set-up per triangle and their interpolation per pixel. With
+    /// <paramref name="cornerFog"/> the fog is worked out at the corners and interpolated.
     /// </summary>
-    public static (string Vertex, string Fragment) Lit(bool flatFaces)
+    public static (string Vertex, string Fragment) Lit(bool flatFaces, bool cornerFog)
     {
-        string faces = flatFaces ? "flat" : "";
-        return (LitVertex.Replace("FACES", faces), LitFragment.Replace("FACES", faces));
+        string head = "#version 330\n#define FACES " + (flatFaces ? "flat" : "") + "\n" + (cornerFog ? "#define CORNER_FOG\n" : "");
+        return (head + LitVertex, head + LitFragment);
     }
 
-    private const string LitFragment = """
-        #version 330
-        FACES in vec4 fragBack;
-        FACES in vec3 fragFront;
-        in vec3 fragFog;
-        uniform vec3 fogColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = gl_FrontFacing ? fragFront : fragBack.rgb;
-            float f = exp2(-dot(fragFog, fragFog));
-            finalColor = vec4(mix(fogColor, c, f), fragBack.a);
-        }
-        """;
+    /// <summary>
+    /// Whether triangles with edges up to <paramref name="longestEdge"/> (world units) may take their fog from their
+    /// corners at <paramref name="fogDensity"/>. Along an edge of length L the fog exp(-(density * distance)^2) bends
+    /// by at most 4 density^2 per unit squared, so a straight line between the corners strays from it by at most
+    /// density^2 L^2 / 2; that is kept within half a colour step.
+    /// </summary>
+    public static bool FogAtCorners(float longestEdge, float fogDensity)
+    {
+        float spread = fogDensity * longestEdge;
+        return spread * spread * 0.5f <= 0.5f / 255f;
+    }
 
     // The sky: a screen grid at the far depth. The gradient, the sun's glow and the clouds' texture coordinates are
     // smooth over the screen, so they are worked out at the grid's vertices and interpolated; a software rasterizer

@@ -17,8 +17,12 @@ internal sealed class WorldRenderer : IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly SceneDrawList drawList = new();
-    private readonly LitShader lit = new("meshes");
-    private readonly LitShader litFlat = new("meshes", flatFaces: true);
+    // By flat faces (1) and fog from the corners (2).
+    private readonly LitShader[] lit =
+    {
+        new("meshes"), new("meshes", flatFaces: true), new("meshes", cornerFog: true), new("meshes", flatFaces: true, cornerFog: true),
+    };
+    private float fogDensity;
     // A software rasterizer starts on the nearest meshes while the farther ones are still being sent: about a
     // tenth of a full wave's triangles at a time (fewer, larger hand-overs left its threads idle longer; many
     // small ones cost more than they saved).
@@ -75,8 +79,9 @@ internal sealed class WorldRenderer : IDisposable
         // "_Cull" as the phone engine's materials say it: 0 draws both sides, otherwise back faces are culled.
         if (m.GetInt("_Cull", 2) == 0) Rlgl.DisableBackfaceCulling();
         else { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(ViewMatrices.CullFaceFront); }
-        var mesh = meshes.Get(r.Mesh!, out bool opaqueColors, out bool flatFaces);
-        var shader = flatFaces ? litFlat : lit;
+        var mesh = meshes.Get(r.Mesh!, out bool opaqueColors, out bool flatFaces, out float longestEdge);
+        bool cornerFog = ShaderSources.FogAtCorners(longestEdge * MaxScale(item.Model), fogDensity);
+        var shader = lit[(flatFaces ? 1 : 0) + (cornerFog ? 2 : 0)];
         shader.SetUnlit(r.Unlit ? 1f : 0f);
         unsafe { shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorUtil.ToColor(m.Color); }
         // Blending reads every covered pixel back: a software rasterizer pays for it even where alpha is 1.
@@ -93,16 +98,28 @@ internal sealed class WorldRenderer : IDisposable
         if (!zWrite) Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// How much the model matrix stretches a length at most: its longest basis row or column, which is exact for a
+    /// rotation with a scale on either side (what the scene's transforms make).
+    /// </summary>
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float rows = MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+        float columns = MathF.Max(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31,
+            MathF.Max(m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32, m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33));
+        return MathF.Sqrt(MathF.Max(rows, columns));
+    }
+
     private void SetFrameUniforms(EngineCamera camera)
     {
         var light = FindMainLight();
         var dir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var lc = light != null ? ColorUtil.Rgb(light.Color) * light.Intensity : Vector3.Zero;
-        float fog = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
+        fogDensity = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
         var ambient = ColorUtil.Rgb(RenderSettings.AmbientLight);
         var fogColor = ColorUtil.Rgb(RenderSettings.FogColor);
-        lit.SetScene(dir, lc, ambient, fogColor, fog, camera.Transform.Position);
-        litFlat.SetScene(dir, lc, ambient, fogColor, fog, camera.Transform.Position);
+        foreach (var shader in lit) shader.SetScene(dir, lc, ambient, fogColor, fogDensity, camera.Transform.Position);
     }
 
     private Light? mainLight;
@@ -133,7 +150,6 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        lit.Unload();
-        litFlat.Unload();
+        foreach (var shader in lit) shader.Unload();
     }
 }
