@@ -16,9 +16,9 @@ using GunBuild = Quaxo.Game.Core.GameManager.GunConfiguration.GunBuild;
 namespace Quaxo.Bench;
 
 /// <summary>
-/// One whole shot of the shot tester against a three-bird flock with a 12-gauge gun: proxies from the pool, three
-/// groups stepped and swept, proxies moved along the birds' paths. The tap-now help repeats the prediction every
-/// physics step while aimed. Expected to allocate nothing.
+/// One whole shot of the shot tester against a three-bird flock with a 12-gauge gun: a stand-in per bird, three
+/// groups stepped and swept, the stand-ins moved along the birds' paths. The tap-now help repeats the prediction
+/// every physics step while aimed. Expected to allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

@@ -34,20 +34,7 @@ public static partial class Physics
             var center = c.WorldCenter;
             float r = c.WorldRadius;
             RaycastHit hit;
-            if (!SweepSphere(origin, dir, radius, center, r, maxDistance, out hit.Distance)) continue;
-            if (hit.Distance == 0f)
-            {
-                hit.Point = Vector3.Zero;
-                hit.Normal = -dir;
-            }
-            else
-            {
-                var at = origin + dir * hit.Distance;
-                var n = at - center;
-                float nl = n.Length();
-                hit.Normal = nl > 1e-12f ? n / nl : -dir;
-                hit.Point = center + hit.Normal * r;
-            }
+            if (!SweepSphereContact(origin, dir, radius, center, r, maxDistance, out hit.Distance, out hit.Point, out hit.Normal)) continue;
             hit.Collider = c;
             hit.IsGround = false;
             Insert(results, ref count, hit);
@@ -91,6 +78,36 @@ public static partial class Physics
             found = true;
         }
         return found;
+    }
+
+    /// <summary>
+    /// The contact <see cref="SphereCastAll"/> reports for one sphere: a sphere of <paramref name="radius"/> moving
+    /// from <paramref name="origin"/> along the unit <paramref name="dir"/> meets a fixed sphere at
+    /// <paramref name="center"/>; overlapping at the start is distance 0, point (0, 0, 0) and normal −dir. For
+    /// callers that sweep shapes of their own and must find what the query would.
+    /// </summary>
+    public static bool SweepSphereContact(Vector3 origin, Vector3 dir, float radius, Vector3 center, float targetRadius,
+        float maxDistance, out float distance, out Vector3 point, out Vector3 normal)
+    {
+        if (!SweepSphere(origin, dir, radius, center, targetRadius, maxDistance, out distance))
+        {
+            point = normal = default;
+            return false;
+        }
+        if (distance == 0f)
+        {
+            point = Vector3.Zero;
+            normal = -dir;
+        }
+        else
+        {
+            var at = origin + dir * distance;
+            var n = at - center;
+            float nl = n.Length();
+            normal = nl > 1e-12f ? n / nl : -dir;
+            point = center + normal * targetRadius;
+        }
+        return true;
     }
 
     /// <summary>First touch of a sphere moving along a unit direction with a fixed sphere; 0 when they overlap at the start.</summary>

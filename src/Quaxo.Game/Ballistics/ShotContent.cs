@@ -5,7 +5,7 @@ using Quaxo.Game.DuckHunt;
 
 namespace Quaxo.Game.Ballistics;
 
-/// <summary>Registers the shot tester's content: the pool of target proxies it moves along the birds' future paths.</summary>
+/// <summary>Registers the shot tester's content: the pool of target proxies whose sphere its stand-ins for the birds take.</summary>
 public static class ShotContent
 {
     public const string DummyHitObjectPool = "DummyHitObject";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quaxo.Engine;
 using Quaxo.Engine.Physics;
@@ -82,6 +83,7 @@ public sealed class ShotSimulator
     private readonly List<Target> hitTargets = new(16);
     private readonly List<HitInfo> hitInfos = new(HitInfoCapacity);
     private readonly RaycastHit[] hitBuffer = new RaycastHit[HitBufferSize];
+    private readonly TargetProxies.Contact[] contacts = new TargetProxies.Contact[HitBufferSize];
     private Camera? viewCamera;
     private bool simulating;
 
@@ -117,7 +119,7 @@ public sealed class ShotSimulator
         {
             SetShotModifiers();
             for (int g = 0; g < GroupCount; g++) groups[g] = MakeGroup(g, initialPosition, initialVelocity);
-            proxies.Take(flock, initialPosition, initialVelocity);
+            proxies.Take(flock);
             SetChokeModifier();
             return Simulate(initialPosition, actualShot);
         }
@@ -170,7 +172,7 @@ public sealed class ShotSimulator
             {
                 ref var group = ref groups[g];
                 if (group.Consumed || (reachable & (1 << g)) == 0) continue;
-                group.Consumed = DoHitTest(group, radii[g], radiiMax[g], hitTargets, true, hitInfos, actual, ProxyLayerMask);
+                group.Consumed = HitTestProxies(group, radii[g], radiiMax[g], actual);
                 hit |= group.Consumed;
             }
             settled = allSpent;
@@ -188,11 +190,18 @@ public sealed class ShotSimulator
         for (int s = steps; s * dt < MaxFlightTime; s++) count++;
         CollectionsMarshal.SetCount(keyFrames, from + count);
         var frames = CollectionsMarshal.AsSpan(keyFrames)[from..];
+        // All in locals, the position by its parts: through the field and the reference, or with the position read
+        // back whole from the stack where it was stored in pieces, every frame waited on a store of the one before.
+        float time = TimePassed;
+        int step = steps;
+        float x = position.X, y = position.Y, z = position.Z, r = radius, d = dt;
         for (int i = 0; i < frames.Length; i++)
         {
-            frames[i] = new ShotStringVisual.KeyFrame(position, TimePassed, radius);
-            TimePassed = ++steps * dt;
+            frames[i] = new ShotStringVisual.KeyFrame(new Vector3(x, y, z), time, r);
+            time = ++step * d;
         }
+        TimePassed = time;
+        steps = step;
     }
 
     private bool AllSpent()
@@ -203,6 +212,7 @@ public sealed class ShotSimulator
 
     public static float Yards(float distance) => distance / YardDivisor * YardFactor;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SpreadCoefficient(int group) => group switch
     {
         ForwardGroup => ForwardSpread,
@@ -300,33 +310,67 @@ public sealed class ShotSimulator
             if (contactObject?.GetComponent<TargetProxy>() is not { Target: FlyingDuck bird } proxy) continue;
             // Shapes overlapping at the start come back at (0, 0, 0): they were already judged last step.
             if (!(contact.Distance < segment || radius > contact.Distance) || contact.Point == Vector3.Zero) continue;
-
-            var targetVelocity = proxy.Velocity;
-            var hitPoint = contact.Point;
-            var targetPos = contactObject.Transform.Position;
-            float along = segment > 0f ? contact.Distance / segment : 0f;
-            float radius2 = (radiusMax - radius) * along + radius;
-
-            float density = 1f;
-            if (contactObject.Layer == ProxyLayer)
-            {
-                var predicted = Intercept(proxy.Transform.Position, targetVelocity, shotGroup.Position, shotGroup.Velocity);
-                var intersection = origin + direction * Vector3.Dot(predicted - origin, direction);
-                hitPoint = intersection;
-                targetPos = predicted;
-                float miss = MathF.Max(0f, Vector3.Distance(intersection, predicted) - BirdRadius(bird));
-                density = Density(miss, EffectDistance(shotGroup.DamageFactor, radius2, DifficultyModifier, GaugeModifier));
-                if (provideFeedback)
-                    hitInfos.Add(new HitInfo(ResolveRelativeHitPos(predicted, intersection, targetVelocity), bird, intersection));
-            }
-
-            var hitVelocity = (shotGroup.Velocity - targetVelocity) * shotGroup.DamageFactor * density;
-            if (actualShot) bird.DoDamage(hitVelocity, hitPoint, targetPos, radius2, 0);
-            if (hitVelocity.Length() > SpendingHitSpeed)
-            {
-                hitTargets.Add(bird);
+            if (JudgePass(shotGroup, radius, radiusMax, origin, direction, segment, contact.Distance, contact.Point,
+                    bird, contactObject.Transform.Position, proxy.Velocity, contactObject.Layer == ProxyLayer,
+                    hitTargets, provideFeedback, hitInfos, actualShot))
                 return true;
-            }
+        }
+        return false;
+    }
+
+    /// <summary>As <see cref="DoHitTest"/> against this flight's stand-ins, with feedback, into this flight's lists.</summary>
+    private bool HitTestProxies(in ShotGroup shotGroup, float radius, float radiusMax, bool actualShot)
+    {
+        var direction = SafeNormalize(shotGroup.Position - shotGroup.PreviousPosition);
+        var offset = new Vector3(0f, PointOfImpact * radius, 0f);
+        var origin = shotGroup.PreviousPosition + offset;
+        int count = proxies.Sweep(origin, radiusMax, direction, contacts);
+        float segment = (shotGroup.Position + offset - shotGroup.PreviousPosition).Length();
+
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var contact = ref contacts[i];
+            if (!(contact.Distance < segment || radius > contact.Distance) || contact.Point == Vector3.Zero) continue;
+            int p = contact.Proxy;
+            if (JudgePass(shotGroup, radius, radiusMax, origin, direction, segment, contact.Distance, contact.Point,
+                    proxies.Bird(p), proxies.Position(p), proxies.Velocity(p), true, hitTargets, true, hitInfos, actualShot))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// One contact of a group's sweep judged by how far the group passes from where the bird will be; true when the
+    /// group is spent on it.
+    /// </summary>
+    private bool JudgePass(in ShotGroup shotGroup, float radius, float radiusMax, Vector3 origin, Vector3 direction,
+        float segment, float distance, Vector3 point, FlyingDuck bird, Vector3 proxyPosition, Vector3 targetVelocity,
+        bool onProxyLayer, List<Target> hitTargets, bool provideFeedback, List<HitInfo> hitInfos, bool actualShot)
+    {
+        var hitPoint = point;
+        var targetPos = proxyPosition;
+        float along = segment > 0f ? distance / segment : 0f;
+        float radius2 = (radiusMax - radius) * along + radius;
+
+        float density = 1f;
+        if (onProxyLayer)
+        {
+            var predicted = Intercept(proxyPosition, targetVelocity, shotGroup.Position, shotGroup.Velocity);
+            var intersection = origin + direction * Vector3.Dot(predicted - origin, direction);
+            hitPoint = intersection;
+            targetPos = predicted;
+            float miss = MathF.Max(0f, Vector3.Distance(intersection, predicted) - BirdRadius(bird));
+            density = Density(miss, EffectDistance(shotGroup.DamageFactor, radius2, DifficultyModifier, GaugeModifier));
+            if (provideFeedback)
+                hitInfos.Add(new HitInfo(ResolveRelativeHitPos(predicted, intersection, targetVelocity), bird, intersection));
+        }
+
+        var hitVelocity = (shotGroup.Velocity - targetVelocity) * shotGroup.DamageFactor * density;
+        if (actualShot) bird.DoDamage(hitVelocity, hitPoint, targetPos, radius2, 0);
+        if (hitVelocity.Length() > SpendingHitSpeed)
+        {
+            hitTargets.Add(bird);
+            return true;
         }
         return false;
     }
