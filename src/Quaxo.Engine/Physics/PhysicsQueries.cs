@@ -37,7 +37,7 @@ public static partial class Physics
             if (!SweepSphereContact(origin, dir, radius, center, r, maxDistance, out hit.Distance, out hit.Point, out hit.Normal)) continue;
             hit.Collider = c;
             hit.IsGround = false;
-            Insert(results, ref count, hit);
+            NearestFirst.Insert(results, ref count, hit);
         }
         return count;
     }
@@ -155,16 +155,5 @@ public static partial class Physics
             above = a1;
         }
         return false;
-    }
-
-    private static void Insert(Span<RaycastHit> results, ref int count, in RaycastHit hit)
-    {
-        int at = count;
-        while (at > 0 && results[at - 1].Distance > hit.Distance) at--;
-        if (at >= results.Length) return;
-        int last = Math.Min(count, results.Length - 1);
-        for (int k = last; k > at; k--) results[k] = results[k - 1];
-        results[at] = hit;
-        if (count < results.Length) count++;
     }
 }

@@ -4,7 +4,7 @@ using Quaxo.Engine.Scene;
 namespace Quaxo.Engine.Physics;
 
 /// <summary>One contact of a ray or sphere sweep.</summary>
-public struct RaycastHit
+public struct RaycastHit : IAlongCast
 {
     /// <summary>Distance along the (unit) direction from the origin to the contact; 0 for shapes overlapping at the start.</summary>
     public float Distance;
@@ -20,4 +20,6 @@ public struct RaycastHit
     public readonly GameObject? GameObject => Collider != null ? Collider.GameObject : IsGround ? Physics.GroundObject : null;
     public readonly Transform? Transform => GameObject?.Transform;
     public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
+
+    readonly float IAlongCast.Along => Distance;
 }

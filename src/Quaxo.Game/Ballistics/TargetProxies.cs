@@ -32,11 +32,13 @@ public sealed class TargetProxies
     }
 
     /// <summary>One stand-in met by a sweep.</summary>
-    public struct Contact
+    public struct Contact : IAlongCast
     {
         public int Proxy;
         public float Distance;
         public Vector3 Point;
+
+        readonly float IAlongCast.Along => Distance;
     }
 
     private FlyingDuck[] birds = new FlyingDuck[8];
@@ -224,20 +226,9 @@ public sealed class TargetProxies
             if (track.Parked) continue;
             if (!Physics.SweepSphereContact(origin, dir, radius, track.Position, track.Radius, float.PositiveInfinity,
                     out float distance, out var point, out _)) continue;
-            Insert(results, ref found, new Contact { Proxy = i, Distance = distance, Point = point });
+            NearestFirst.Insert(results, ref found, new Contact { Proxy = i, Distance = distance, Point = point });
         }
         return found;
-    }
-
-    private static void Insert(Span<Contact> results, ref int found, in Contact contact)
-    {
-        int at = found;
-        while (at > 0 && results[at - 1].Distance > contact.Distance) at--;
-        if (at >= results.Length) return;
-        int last = Math.Min(found, results.Length - 1);
-        for (int k = last; k > at; k--) results[k] = results[k - 1];
-        results[at] = contact;
-        if (found < results.Length) found++;
     }
 
     /// <summary>The flight is over: the stand-ins hold no bird.</summary>
