@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Quaxo.Engine.Scene;
 
 namespace Quaxo.Engine.Splines;
@@ -16,8 +17,9 @@ public sealed class SplinePath
     /// <summary>Each segment keeps its own run of cumulative lengths, from 0 to the segment's length.</summary>
     private const int TableStride = SamplesPerSegment + 1;
 
-    private static readonly float[] GaussNodes = { -0.9061798459f, -0.5384693101f, 0f, 0.5384693101f, 0.9061798459f };
-    private static readonly float[] GaussWeights = { 0.2369268851f, 0.4786286705f, 0.5688888889f, 0.4786286705f, 0.2369268851f };
+    private const float GaussNode0 = -0.9061798459f, GaussNode1 = -0.5384693101f, GaussNode2 = 0f;
+    private const float GaussNode3 = 0.5384693101f, GaussNode4 = 0.9061798459f;
+    private const float GaussWeight0 = 0.2369268851f, GaussWeight1 = 0.4786286705f, GaussWeight2 = 0.5688888889f;
 
     private readonly List<SplineWaypoint> waypoints = new();
     private Vector3[] points = Array.Empty<Vector3>();
@@ -139,11 +141,15 @@ public sealed class SplinePath
         return points[segment] * h00 + outTangents[segment] * h10 + points[segment + 1] * h01 + inTangents[segment + 1] * h11;
     }
 
-    private Vector3 Derivative(int segment, float u)
+    private Vector3 Derivative(int segment, float u) =>
+        Derivative(points[segment], outTangents[segment], points[segment + 1], inTangents[segment + 1], u);
+
+    // The segment's ends and tangents come in as values so the arc-length search reads its arrays once.
+    private static Vector3 Derivative(Vector3 p0, Vector3 m0, Vector3 p1, Vector3 m1, float u)
     {
         float u2 = u * u;
         float d00 = 6 * u2 - 6 * u, d10 = 3 * u2 - 4 * u + 1, d01 = -6 * u2 + 6 * u, d11 = 3 * u2 - 2 * u;
-        return points[segment] * d00 + outTangents[segment] * d10 + points[segment + 1] * d01 + inTangents[segment + 1] * d11;
+        return p0 * d00 + m0 * d10 + p1 * d01 + m1 * d11;
     }
 
     private Vector3 TangentAt(int segment, float u)
@@ -190,19 +196,45 @@ public sealed class SplinePath
         float u0 = lo / (float)SamplesPerSegment, u1 = (lo + 1) / (float)SamplesPerSegment;
         if (s1 - s0 <= 0f) return u0;
         float u = u0 + (u1 - u0) * (s - s0) / (s1 - s0);
+        Vector3 p0 = points[seg], m0 = outTangents[seg], p1 = points[seg + 1], m1 = inTangents[seg + 1];
         for (int i = 0; i < NewtonSteps; i++)
         {
-            float speed = Derivative(seg, u).Length();
+            float speed = Derivative(p0, m0, p1, m1, u).Length();
             if (speed < 1e-9f) break;
-            u = Math.Clamp(u - (s0 + ArcLength(seg, u0, u) - s) / speed, u0, u1);
+            u = Math.Clamp(u - (s0 + ArcLength(p0, m0, p1, m1, u0, u) - s) / speed, u0, u1);
         }
         return u;
     }
 
-    private float ArcLength(int seg, float a, float b)
+    private float ArcLength(int seg, float a, float b) =>
+        ArcLength(points[seg], outTangents[seg], points[seg + 1], inTangents[seg + 1], a, b);
+
+    private static readonly Vector256<float> GaussNodeLanes =
+        Vector256.Create(GaussNode0, GaussNode1, GaussNode2, GaussNode3, GaussNode4, 0f, 0f, 0f);
+
+    // The five nodes' speeds side by side, one lane each. Every lane does the scalar steps of a Vector3 derivative
+    // and its length in the same order, and the weighted sum runs over the nodes in their order, so the result is
+    // bit for bit that of taking the nodes one by one.
+    private static float ArcLength(Vector3 p0, Vector3 m0, Vector3 p1, Vector3 m1, float a, float b)
     {
         float half = 0.5f * (b - a), mid = 0.5f * (a + b), sum = 0f;
-        for (int i = 0; i < GaussNodes.Length; i++) sum += GaussWeights[i] * Derivative(seg, mid + half * GaussNodes[i]).Length();
+        var u = Vector256.Create(mid) + Vector256.Create(half) * GaussNodeLanes;
+        var u2 = u * u;
+        var six = Vector256.Create(6f);
+        var three = Vector256.Create(3f);
+        var d00 = six * u2 - six * u;
+        var d10 = three * u2 - Vector256.Create(4f) * u + Vector256<float>.One;
+        var d01 = Vector256.Create(-6f) * u2 + six * u;
+        var d11 = three * u2 - Vector256.Create(2f) * u;
+        var x = Vector256.Create(p0.X) * d00 + Vector256.Create(m0.X) * d10 + Vector256.Create(p1.X) * d01 + Vector256.Create(m1.X) * d11;
+        var y = Vector256.Create(p0.Y) * d00 + Vector256.Create(m0.Y) * d10 + Vector256.Create(p1.Y) * d01 + Vector256.Create(m1.Y) * d11;
+        var z = Vector256.Create(p0.Z) * d00 + Vector256.Create(m0.Z) * d10 + Vector256.Create(p1.Z) * d01 + Vector256.Create(m1.Z) * d11;
+        var speed = Vector256.Sqrt(x * x + y * y + z * z);
+        sum += GaussWeight0 * speed.GetElement(0);
+        sum += GaussWeight1 * speed.GetElement(1);
+        sum += GaussWeight2 * speed.GetElement(2);
+        sum += GaussWeight1 * speed.GetElement(3);
+        sum += GaussWeight0 * speed.GetElement(4);
         return sum * half;
     }
 
