@@ -77,8 +77,8 @@ public sealed class AppOptions
         "                         (state:NAME, e.g. state:GameOver)\n" +
         "  --demo-retry           (development) give this profile rewinds and coins so misses can be retried\n" +
         "  --card-gallery         (development) show every gun and spot card picture over the game\n" +
-        "  --frame-stats          print the frame rate, 95th-percentile frame time, draw calls, triangles and\n" +
-        "                         where each frame's time went at the end\n" +
+        "  --frame-stats          print the frame rate, the median and 95th-percentile frame times, draw calls,\n" +
+        "                         triangles and where each frame's time went at the end\n" +
         "  --startup-stats        print how long the start took, step by step, once the home screen is drawn\n" +
         "  --record FILE          write each finished game to FILE as a recorded game (JSON), the last one kept\n" +
         "  --replay FILE          play a recorded game back, in the window or with --headless, in a scratch data\n" +

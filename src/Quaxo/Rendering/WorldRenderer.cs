@@ -9,8 +9,8 @@ using EngineCamera = Quaxo.Engine.Rendering.Camera;
 namespace Quaxo.Rendering;
 
 /// <summary>
-/// Draws the 3D scene for a camera: every active mesh renderer the camera sees, lit by the main light with
-/// ambient and fog from the render settings. Opaque meshes go first, nearest first; transparent ones (alpha
+/// Draws the 3D scene for a camera: the sky, then every active mesh renderer the camera sees, lit by the main light
+/// with ambient and fog from the render settings. Opaque meshes go first, nearest first; transparent ones (alpha
 /// below 1 or marked) after them, farthest first, with depth writing as their material says.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
