@@ -297,19 +297,15 @@ public sealed class ShotSimulator
     public bool DoHitTest(in ShotGroup shotGroup, float radius, float radiusMax, List<Target> hitTargets, bool provideFeedback,
         List<HitInfo> hitInfos, bool actualShot, int layerMask)
     {
-        var direction = SafeNormalize(shotGroup.Position - shotGroup.PreviousPosition);
-        var offset = new Vector3(0f, PointOfImpact * radius, 0f);
-        var origin = shotGroup.PreviousPosition + offset;
+        var (direction, origin, segment) = SweepOf(shotGroup, radius);
         int count = Physics.SphereCastAll(origin, radiusMax, direction, float.PositiveInfinity, layerMask, hitBuffer);
-        float segment = (shotGroup.Position + offset - shotGroup.PreviousPosition).Length();
 
         for (int i = 0; i < count; i++)
         {
             var contact = hitBuffer[i];
             var contactObject = contact.GameObject;
             if (contactObject?.GetComponent<TargetProxy>() is not { Target: FlyingDuck bird } proxy) continue;
-            // Shapes overlapping at the start come back at (0, 0, 0): they were already judged last step.
-            if (!(contact.Distance < segment || radius > contact.Distance) || contact.Point == Vector3.Zero) continue;
+            if (!Counts(contact.Distance, contact.Point, segment, radius)) continue;
             if (JudgePass(shotGroup, radius, radiusMax, origin, direction, segment, contact.Distance, contact.Point,
                     bird, contactObject.Transform.Position, proxy.Velocity, contactObject.Layer == ProxyLayer,
                     hitTargets, provideFeedback, hitInfos, actualShot))
@@ -321,16 +317,13 @@ public sealed class ShotSimulator
     /// <summary>As <see cref="DoHitTest"/> against this flight's stand-ins, with feedback, into this flight's lists.</summary>
     private bool HitTestProxies(in ShotGroup shotGroup, float radius, float radiusMax, bool actualShot)
     {
-        var direction = SafeNormalize(shotGroup.Position - shotGroup.PreviousPosition);
-        var offset = new Vector3(0f, PointOfImpact * radius, 0f);
-        var origin = shotGroup.PreviousPosition + offset;
+        var (direction, origin, segment) = SweepOf(shotGroup, radius);
         int count = proxies.Sweep(origin, radiusMax, direction, contacts);
-        float segment = (shotGroup.Position + offset - shotGroup.PreviousPosition).Length();
 
         for (int i = 0; i < count; i++)
         {
             ref readonly var contact = ref contacts[i];
-            if (!(contact.Distance < segment || radius > contact.Distance) || contact.Point == Vector3.Zero) continue;
+            if (!Counts(contact.Distance, contact.Point, segment, radius)) continue;
             int p = contact.Proxy;
             if (JudgePass(shotGroup, radius, radiusMax, origin, direction, segment, contact.Distance, contact.Point,
                     proxies.Bird(p), proxies.Position(p), proxies.Velocity(p), true, hitTargets, true, hitInfos, actualShot))
@@ -338,6 +331,22 @@ public sealed class ShotSimulator
         }
         return false;
     }
+
+    /// <summary>Where a group's sweep this step starts, which way it goes and how far, at its point of impact.</summary>
+    private static (Vector3 Direction, Vector3 Origin, float Segment) SweepOf(in ShotGroup shotGroup, float radius)
+    {
+        var direction = SafeNormalize(shotGroup.Position - shotGroup.PreviousPosition);
+        var offset = new Vector3(0f, PointOfImpact * radius, 0f);
+        var origin = shotGroup.PreviousPosition + offset;
+        return (direction, origin, (shotGroup.Position + offset - shotGroup.PreviousPosition).Length());
+    }
+
+    /// <summary>
+    /// Whether a contact of the sweep is within this step's segment. Shapes overlapping at the start come back at
+    /// (0, 0, 0): they were already judged last step.
+    /// </summary>
+    private static bool Counts(float distance, Vector3 point, float segment, float radius) =>
+        (distance < segment || radius > distance) && point != Vector3.Zero;
 
     /// <summary>
     /// One contact of a group's sweep judged by how far the group passes from where the bird will be; true when the
