@@ -39,6 +39,8 @@ public sealed class SplinePath
     private readonly int[] recentFraction = new int[RecentSize];
     private readonly Vector3[] recentPosition = new Vector3[RecentSize];
     private int recentCount, recentNext;
+    // Where the last searches ended (a segment; a row of the table), where the next one most likely ends too.
+    private int segmentCursor, tableCursor;
 
     public SplinePath() { }
 
@@ -94,7 +96,7 @@ public sealed class SplinePath
             if (recentFraction[i] == bits) return recentPosition[i];
         int seg = FindSegment(f);
         float distance = f * totalLength;
-        var position = Evaluate(seg, SegmentParameter(seg, distance - segmentStart[seg]));
+        var position = Hermite(seg, SegmentParameter(seg, distance - segmentStart[seg]));
         recentFraction[recentNext] = bits;
         recentPosition[recentNext] = position;
         recentNext = (recentNext + 1) % RecentSize;
@@ -126,7 +128,7 @@ public sealed class SplinePath
         int seg = FindSegment(f);
         float distance = f * totalLength;
         float u = SegmentParameter(seg, distance - segmentStart[seg]);
-        var pos = Evaluate(seg, u);
+        var pos = Hermite(seg, u);
         var tangent = TangentAt(seg, u);
         var rotation = MathUtil.LookRotation(tangent, Vector3.UnitY);
         return new SplineSample(f, distance, pos, tangent, tangent * totalLength, rotation, seg, u);
@@ -136,6 +138,11 @@ public sealed class SplinePath
     public Vector3 Evaluate(int segment, float u)
     {
         EnsureBuilt();
+        return Hermite(segment, u);
+    }
+
+    private Vector3 Hermite(int segment, float u)
+    {
         float u2 = u * u, u3 = u2 * u;
         float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
         return points[segment] * h00 + outTangents[segment] * h10 + points[segment + 1] * h01 + inTangents[segment + 1] * h11;
@@ -170,13 +177,21 @@ public sealed class SplinePath
     {
         int segs = SegmentCount;
         if (segs <= 1) return 0;
+        // The fractions only grow, so the segment found is the one whose start is at or before f while the next
+        // one's is not: the last answer, or the one after it, is checked first.
+        int at = segmentCursor;
+        if (at < segs && segmentStartFraction[at] <= f)
+        {
+            if (at == segs - 1 || !(segmentStartFraction[at + 1] <= f)) return at;
+            if (at + 1 == segs - 1 || !(segmentStartFraction[at + 2] <= f)) return segmentCursor = at + 1;
+        }
         int lo = 0, hi = segs - 1;
         while (lo < hi)
         {
             int mid = (lo + hi + 1) >> 1;
             if (segmentStartFraction[mid] <= f) lo = mid; else hi = mid - 1;
         }
-        return lo;
+        return segmentCursor = lo;
     }
 
     /// <summary>The parameter u of a segment at arc length s from the segment's start.</summary>
@@ -186,12 +201,7 @@ public sealed class SplinePath
         float segLength = table[baseIndex + SamplesPerSegment];
         s = Math.Clamp(s, 0f, segLength);
         if (segLength <= 0f) return 0f;
-        int lo = 0, hi = SamplesPerSegment - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >> 1;
-            if (table[baseIndex + mid] <= s) lo = mid; else hi = mid - 1;
-        }
+        int lo = TableRow(baseIndex, s);
         float s0 = table[baseIndex + lo], s1 = table[baseIndex + lo + 1];
         float u0 = lo / (float)SamplesPerSegment, u1 = (lo + 1) / (float)SamplesPerSegment;
         if (s1 - s0 <= 0f) return u0;
@@ -204,6 +214,30 @@ public sealed class SplinePath
             u = Math.Clamp(u - (s0 + ArcLength(p0, m0, p1, m1, u0, u) - s) / speed, u0, u1);
         }
         return u;
+    }
+
+    // The last sub-interval at or before s: the lengths only grow along a segment, so it is the one whose start
+    // is at or before s while the next one's is not. A bird's step lands in the row it was in, or the next.
+    private int TableRow(int baseIndex, float s)
+    {
+        int at = tableCursor - baseIndex;
+        if ((uint)at < SamplesPerSegment && table[baseIndex + at] <= s)
+        {
+            if (at == SamplesPerSegment - 1 || !(table[baseIndex + at + 1] <= s)) return at;
+            if (at + 1 == SamplesPerSegment - 1 || !(table[baseIndex + at + 2] <= s))
+            {
+                tableCursor = baseIndex + at + 1;
+                return at + 1;
+            }
+        }
+        int lo = 0, hi = SamplesPerSegment - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (table[baseIndex + mid] <= s) lo = mid; else hi = mid - 1;
+        }
+        tableCursor = baseIndex + lo;
+        return lo;
     }
 
     private float ArcLength(int seg, float a, float b) =>
@@ -254,6 +288,7 @@ public sealed class SplinePath
     {
         dirty = false;
         recentCount = 0;
+        segmentCursor = tableCursor = 0;
         seenStamp = SplineWaypoint.ChangeStamp;
         int n = waypoints.Count;
         int segs = Math.Max(0, n - 1);

@@ -194,4 +194,35 @@ public class SplinePathTests
         path.SetWaypoints(new[] { new SplineWaypoint(Vector3.Zero), new SplineWaypoint(new Vector3(0, 40, 0)) });
         AssertNear(new Vector3(0, 20, 0), path.GetPosition(0.5f), 0.02f);
     }
+
+    [Fact]
+    public void AnswersAreTheSameWhateverWasAskedBefore()
+    {
+        // Curved segments of unequal length, one of them of no length at all (a repeated waypoint).
+        var points = new[]
+        {
+            Vector3.Zero, new Vector3(30, 10, 5), new Vector3(30, 10, 5), new Vector3(60, -5, 40), new Vector3(65, 0, 160), new Vector3(20, 30, 170),
+        };
+        var walked = Path(points);
+        var asked = new List<float>();
+        for (float f = 0f; f <= 1f; f += 0.0013f) asked.Add(f); // a bird's steps, through every row and segment
+        for (int i = 1; i < points.Length - 1; i++)
+        {
+            float at = walked.GetWaypointFraction(i);
+            asked.AddRange(new[] { at, BitDown(at), BitUp(at), 0.97f, at, 0.02f });
+        }
+        for (float f = 1f; f >= 0f; f -= 0.0107f) asked.Add(f); // backwards
+        asked.AddRange(new[] { 0.5f, 0.9f, 0.1f, 0.8f, 0.81f, 0f, 1f, 0.3f, 0.30001f });
+
+        foreach (float f in asked)
+        {
+            var alone = Path(points);
+            Assert.Equal(alone.GetPosition(f), walked.GetPosition(f));
+            Assert.Equal(alone.Sample(f), walked.Sample(f));
+            Assert.Equal(alone.GetSegmentIndex(f), walked.GetSegmentIndex(f));
+        }
+    }
+
+    private static float BitDown(float f) => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(f) - 1);
+    private static float BitUp(float f) => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(f) + 1);
 }
