@@ -10,9 +10,9 @@ internal sealed class AnimatorLayer
     {
         public State(AnimationClipDef clip) => Clip = clip;
         public AnimationClipDef Clip { get; }
-        /// <summary>Per bound node: the channel giving its rotation / position, or -1.</summary>
-        public int[] RotationChannel = Array.Empty<int>();
-        public int[] PositionChannel = Array.Empty<int>();
+        /// <summary>Per bound node: the function of the channel giving its rotation / position, or null.</summary>
+        public Func<float, Quaternion>?[] RotationOf = Array.Empty<Func<float, Quaternion>?>();
+        public Func<float, Vector3>?[] PositionOf = Array.Empty<Func<float, Vector3>?>();
     }
 
     private const float FadeEndTolerance = 1e-5f;
@@ -22,6 +22,10 @@ internal sealed class AnimatorLayer
     private readonly List<Transform> nodes = new();
     private readonly List<Quaternion> restRotations = new();
     private readonly List<Vector3> restPositions = new();
+    // The same, as arrays for the pose written every step.
+    private Transform[] nodeArray = Array.Empty<Transform>();
+    private Quaternion[] restRotationArray = Array.Empty<Quaternion>();
+    private Vector3[] restPositionArray = Array.Empty<Vector3>();
 
     public AnimatorLayer(string name) => Name = name;
 
@@ -106,9 +110,17 @@ internal sealed class AnimatorLayer
                 if (channels[c].Rotation != null) rot[node] = c;
                 if (channels[c].Position != null) pos[node] = c;
             }
-            s.RotationChannel = rot.ToArray();
-            s.PositionChannel = pos.ToArray();
+            s.RotationOf = new Func<float, Quaternion>?[rot.Count];
+            s.PositionOf = new Func<float, Vector3>?[pos.Count];
+            for (int k = 0; k < rot.Count; k++)
+            {
+                if (rot[k] >= 0) s.RotationOf[k] = channels[rot[k]].Rotation;
+                if (pos[k] >= 0) s.PositionOf[k] = channels[pos[k]].Position;
+            }
         }
+        nodeArray = nodes.ToArray();
+        restRotationArray = restRotations.ToArray();
+        restPositionArray = restPositions.ToArray();
     }
 
     private int NodeIndex(GameObject root, string path, Action<string> reportMissing)
@@ -129,37 +141,45 @@ internal sealed class AnimatorLayer
     /// </summary>
     public void Apply(GameObject root, bool baseLayer)
     {
-        if (Current == null) return;
+        var current = Current;
+        if (current == null) return;
+        var fading = Fading;
         float w = CurrentWeight;
-        float curPhase = Current.Clip.Phase(CurrentTime);
-        float fadePhase = Fading != null ? Fading.Clip.Phase(FadingTime) : 0f;
-        for (int k = 0; k < nodes.Count; k++)
+        float curPhase = current.Clip.Phase(CurrentTime);
+        float fadePhase = fading != null ? fading.Clip.Phase(FadingTime) : 0f;
+        var curRotation = current.RotationOf;
+        var curPosition = current.PositionOf;
+        var fadeRotation = fading?.RotationOf;
+        var fadePosition = fading?.PositionOf;
+        var bound = nodeArray;
+        for (int k = 0; k < bound.Length; k++)
         {
-            var t = nodes[k];
+            var t = bound[k];
             if (t.GameObject.IsDestroyed) continue;
-            int cr = Channel(Current.RotationChannel, k), cp = Channel(Current.PositionChannel, k);
-            int fr = Fading != null ? Channel(Fading.RotationChannel, k) : -1;
-            int fp = Fading != null ? Channel(Fading.PositionChannel, k) : -1;
-            if (cr >= 0 || fr >= 0 || baseLayer)
+            var cr = Function(curRotation, k);
+            var fr = fadeRotation != null ? Function(fadeRotation, k) : null;
+            if (cr != null || fr != null || baseLayer)
             {
-                var under = baseLayer ? restRotations[k] : t.LocalRotation;
-                var a = fr >= 0 ? Fading!.Clip.Channels[fr].Rotation!(fadePhase) : under;
-                var b = cr >= 0 ? Current.Clip.Channels[cr].Rotation!(curPhase) : under;
-                var r = Fading != null ? Quaternion.Slerp(a, b, w) : b;
+                var under = baseLayer ? restRotationArray[k] : t.LocalRotation;
+                var a = fr != null ? fr(fadePhase) : under;
+                var b = cr != null ? cr(curPhase) : under;
+                var r = fading != null ? Quaternion.Slerp(a, b, w) : b;
                 t.LocalRotation = baseLayer ? r : Quaternion.Slerp(under, r, Weight);
             }
-            if (cp >= 0 || fp >= 0 || baseLayer)
+            var cp = Function(curPosition, k);
+            var fp = fadePosition != null ? Function(fadePosition, k) : null;
+            if (cp != null || fp != null || baseLayer)
             {
-                var under = baseLayer ? restPositions[k] : t.LocalPosition;
-                var a = fp >= 0 ? Fading!.Clip.Channels[fp].Position!(fadePhase) : under;
-                var b = cp >= 0 ? Current.Clip.Channels[cp].Position!(curPhase) : under;
-                var p = Fading != null ? Vector3.Lerp(a, b, w) : b;
+                var under = baseLayer ? restPositionArray[k] : t.LocalPosition;
+                var a = fp != null ? fp(fadePhase) : under;
+                var b = cp != null ? cp(curPhase) : under;
+                var p = fading != null ? Vector3.Lerp(a, b, w) : b;
                 t.LocalPosition = baseLayer ? p : Vector3.Lerp(under, p, Weight);
             }
         }
         if (Fading?.Clip.OnApply is { } fadeApply) fadeApply(root, fadePhase, 1f - w);
-        Current.Clip.OnApply?.Invoke(root, curPhase, w);
+        Current!.Clip.OnApply?.Invoke(root, curPhase, w);
     }
 
-    private static int Channel(int[] map, int node) => node < map.Length ? map[node] : -1;
+    private static T? Function<T>(T?[] map, int node) where T : class => (uint)node < (uint)map.Length ? map[node] : null;
 }
