@@ -128,8 +128,11 @@ public partial class FlyingDuck
 
     private void Quack()
     {
+        // Where on the path first: most steps are in neither stretch, and asking the three sources costs more.
+        bool early = flyPos > 0.1f && flyPos < 0.11f;
+        if (!early && !(flyPos > 0.9f)) return;
         if (QuackPlaying) return;
-        if (flyPos > 0.1f && flyPos < 0.11f)
+        if (early)
         {
             float v = Runtime.SoundRandom.Value;
             if (v < 0.03f) Kvaak1?.Play();
