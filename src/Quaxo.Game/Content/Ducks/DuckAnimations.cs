@@ -52,12 +52,43 @@ public static class DuckAnimations
         Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad) *
         Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * up * MathUtil.Deg2Rad);
 
-    private static AnimationClipDef Flap(string name, float length, float amplitude) =>
-        new AnimationClipDef(name, length, loop: true)
+    private static AnimationClipDef Flap(string name, float length, float amplitude)
+    {
+        var beat = new FlapBeat();
+        return new AnimationClipDef(name, length, loop: true)
             // The leading edge dips on the downstroke, as a real wing pulls forward and down.
-            .Rotate(WingLPath, ph => Wing(-1, amplitude * Wave(ph), 12f * Wave(ph + 0.25f)))
-            .Rotate(WingRPath, ph => Wing(1, amplitude * Wave(ph), 12f * Wave(ph + 0.25f)))
-            .Move(BodyPath, ph => new Vector3(0f, -BodyBob * Wave(ph), 0f));
+            .Rotate(WingLPath, ph => beat.At(ph).Wing(-1, amplitude))
+            .Rotate(WingRPath, ph => beat.At(ph).Wing(1, amplitude))
+            .Move(BodyPath, ph => new Vector3(0f, -BodyBob * beat.At(ph).Stroke, 0f));
+    }
+
+    /// <summary>
+    /// A flap's waves at one phase: both wings and the body ask for the same phase every step, and the sines (and the
+    /// pitch both wings share) are worked out once for it, the very values each would work out alone.
+    /// </summary>
+    private sealed class FlapBeat
+    {
+        private int phaseBits;
+        private bool known;
+        public float Stroke;
+        private float lead;
+        private Quaternion pitch;
+
+        public FlapBeat At(float phase)
+        {
+            int bits = BitConverter.SingleToInt32Bits(phase);
+            if (known && bits == phaseBits) return this;
+            known = true;
+            phaseBits = bits;
+            Stroke = Wave(phase);
+            lead = Wave(phase + 0.25f);
+            pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * lead * MathUtil.Deg2Rad);
+            return this;
+        }
+
+        public Quaternion Wing(int side, float amplitude) =>
+            pitch * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * (amplitude * Stroke) * MathUtil.Deg2Rad);
+    }
 
     private static float Wave(float phase) => MathF.Sin(phase * MathF.Tau);
 }
