@@ -51,12 +51,15 @@ public static partial class Physics
 
     private static void ResolveAgainstColliders(Rigidbody body, SphereCollider own)
     {
+        // The layers first: most pairs (a falling bird and the birds still in the air) ignore each other, and that
+        // is the cheapest of the reasons to skip a pair.
+        int ownLayer = own.Layer;
         for (int i = 0; i < stepColliders.Count; i++)
         {
             var other = stepColliders[i];
+            if (GetIgnoreLayerCollision(ownLayer, other.Layer)) continue;
             if (other.GameObject == body.GameObject || other.IsTrigger || !other.IsActiveAndEnabled) continue;
             if (body.ContactsNow.Contains(other)) continue; // already resolved as the other body's pair
-            if (GetIgnoreLayerCollision(own.Layer, other.Layer)) continue;
             var center = own.WorldCenter;
             float r = own.WorldRadius;
             var otherCenter = other.WorldCenter;
