@@ -114,6 +114,13 @@ public sealed class ParticleEffect : Component
     public void Simulate(float dt)
     {
         if (IsEmitting) EmitDue(dt);
+        // Every bird carries an idle effect: without particles there is no gravity to turn into its own space.
+        if (count > 0) Move(dt);
+        if (IsPlaying && !IsEmitting && count == 0) IsPlaying = false;
+    }
+
+    private void Move(float dt)
+    {
         var g = Physics.Physics.Gravity * GravityModifier;
         if (!WorldSpace && g != Vector3.Zero) g = Transform.InverseTransformDirection(g);
         for (int i = 0; i < count; i++)
@@ -132,7 +139,6 @@ public sealed class ParticleEffect : Component
             p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * life);
             p.Color = FadeOut ? new Vector4(p.StartColor.X, p.StartColor.Y, p.StartColor.Z, p.StartColor.W * (1f - life)) : p.StartColor;
         }
-        if (IsPlaying && !IsEmitting && count == 0) IsPlaying = false;
     }
 
     public override void OnDisable() => Stop(clear: true);
