@@ -139,6 +139,7 @@ public static class Runtime
         SoundRandom = new GameRandom(SoundSeed(1));
         EffectsRandom = new GameRandom(EffectsSeed(1));
         Rendering.Camera.ResetAll();
+        Rendering.GroundCover.ResetAll();
         Rendering.RenderSettings.Reset();
         Rendering.QualitySettings.Reset();
         Audio.AudioListener.Reset();

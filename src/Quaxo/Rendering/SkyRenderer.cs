@@ -102,7 +102,8 @@ internal sealed class SkyRenderer : IDisposable
             var drift = CloudDrift(Runtime.Clock);
             var edges = CloudEdges(sky);
             var clouds = new SkyCells.CloudLayer(noiseMax, drift, NoiseSize / (float)CloudNoise.Period, edges.X);
-            SkyCells.Classify(t.Right, t.Up, t.Forward, tanY * camera.Aspect, tanY, high, sunDir, sky.SunSize * 1.15f, clouds, cornerRays, cellKinds);
+            float covered = GroundCover.Current?.CoveredSlope(camera) ?? float.PositiveInfinity;
+            SkyCells.Classify(t.Right, t.Up, t.Forward, tanY * camera.Aspect, tanY, high, sunDir, sky.SunSize * 1.15f, clouds, cornerRays, cellKinds, covered);
             for (byte kind = Plain; kind <= Sun; kind++)
             {
                 if (Array.IndexOf(cellKinds, kind) < 0) continue;
@@ -129,10 +130,17 @@ internal sealed class SkyRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         RenderCounters.Batch();
-        RenderCounters.Add2D(valid ? GridX * GridY * 2 : 2);
+        RenderCounters.Add2D(valid ? (GridX * GridY - Count(cellKinds, SkyCells.Covered)) * 2 : 2);
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
+    }
+
+    private static int Count(byte[] kinds, byte kind)
+    {
+        int n = 0;
+        foreach (byte k in kinds) if (k == kind) n++;
+        return n;
     }
 
     /// <summary>A screen-filling quad just inside the far plane in clip space.</summary>
@@ -230,8 +238,8 @@ internal static class SkyCells
     public const int GridX = 40, GridY = 24;
     public const int Cells = GridX * GridY, Corners = (GridX + 1) * (GridY + 1);
 
-    // What a cell needs: the cheapest shader that gives the same pixels there.
-    public const byte Plain = 0, Clouds = 1, Sun = 2;
+    // What a cell needs: the cheapest shader that gives the same pixels there, or nothing where the ground hides it.
+    public const byte Plain = 0, Clouds = 1, Sun = 2, Covered = 3;
 
     /// <summary>
     /// Where the clouds come from: the noise's maxima, the drift the shader adds, texels per unit of the shader's
@@ -244,12 +252,15 @@ internal static class SkyCells
     /// disc only in cells that some ray within the disc's edge can cross (the angle from the sun to a cell's nearest
     /// corner, less the cell's own angular size, is a lower bound for any of its pixels), and the gradient alone in
     /// cells whose stretch of the noise stays clear (a pixel's cloud coordinates are interpolated from its cell's
-    /// corners, so they stay within the corners' bounds).
+    /// corners, so they stay within the corners' bounds). Cells whose every ray drops at least
+    /// <paramref name="coveredSlope"/> per unit of level distance are covered: the ground hides them. Such rays
+    /// form a convex cone, so a cell whose four corner rays lie in it has all its pixels' rays in it.
     /// </summary>
     public static void Classify(Vector3 right, Vector3 up, Vector3 forward, float tanX, float tanY, bool high, Vector3 sunDir,
-        float discAngle, in CloudLayer clouds, Span<Vector3> cornerRays, Span<byte> cellKinds)
+        float discAngle, in CloudLayer clouds, Span<Vector3> cornerRays, Span<byte> cellKinds, float coveredSlope = float.PositiveInfinity)
     {
-        if (!high)
+        bool covers = coveredSlope < float.PositiveInfinity;
+        if (!high && !covers)
         {
             cellKinds.Fill(Plain);
             return;
@@ -272,7 +283,11 @@ internal static class SkyCells
                 var c = cornerRays[(j + 1) * (GridX + 1) + i];
                 var d = cornerRays[(j + 1) * (GridX + 1) + i + 1];
                 byte kind = Plain;
-                if (a.Y > 0f || b.Y > 0f || c.Y > 0f || d.Y > 0f)
+                if (covers && Sinks(a, coveredSlope) && Sinks(b, coveredSlope) && Sinks(c, coveredSlope) && Sinks(d, coveredSlope))
+                {
+                    kind = Covered;
+                }
+                else if (high && (a.Y > 0f || b.Y > 0f || c.Y > 0f || d.Y > 0f))
                 {
                     kind = Clouds;
                     float nearest = MathF.Max(MathF.Max(Vector3.Dot(a, sunDir), Vector3.Dot(b, sunDir)), MathF.Max(Vector3.Dot(c, sunDir), Vector3.Dot(d, sunDir)));
@@ -284,6 +299,8 @@ internal static class SkyCells
             }
         }
     }
+
+    private static bool Sinks(Vector3 ray, float slope) => -ray.Y >= slope * MathF.Sqrt(ray.X * ray.X + ray.Z * ray.Z);
 
     /// <summary>Whether no cloud can show in the cell of these corner rays.</summary>
     private static bool Clear(in CloudLayer clouds, Vector3 a, Vector3 b, Vector3 c, Vector3 d)

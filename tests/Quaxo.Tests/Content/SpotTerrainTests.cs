@@ -208,6 +208,83 @@ public class SpotTerrainTests : TestBase
         Assert.True(All(rushes).X / All(rushes).Y > All(pond).X / All(pond).Y);
     }
 
+    /// <summary>
+    /// Every pixel of a sky cell left undrawn looks at ground: its ray, above the ground at the eye, is below it
+    /// where it leaves the grid or the far plane, so it meets the ground's surface on the way. Most of the view below
+    /// the horizon is left undrawn.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SpotNames))]
+    public void TheSkyIsLeftOutOnlyWhereTheGroundHidesIt(string spot)
+    {
+        var info = HuntingSpots.Build(new GameObject("Spots"), spot).GetComponent<DuckHuntGameState.ShootingSpotInfo>()!;
+        info.Terrain!.Instantiate(new GameObject("TerrainHost"));
+        var data = Terrains.For(spot);
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.FarClipPlane = 1500f;
+        var eye = info.PlayerPosition;
+        camera.Transform.Position = eye;
+        Assert.True(eye.Y > data.GetHeight(eye.X, eye.Z));
+        var cover = GroundCover.Current!;
+        var ground = data.Find(Terrains.GroundMesh)!.Mesh;
+        Assert.Equal((ground.BoundsMin.X, ground.BoundsMin.Z, ground.BoundsMax.X, ground.BoundsMax.Z, ground.BoundsMin.Y),
+            (cover.Min.X, cover.Min.Y, cover.Max.X, cover.Max.Y, cover.Lowest));
+        float slope = cover.CoveredSlope(camera);
+        Assert.True(slope < 0.05f, $"slope {slope}");
+
+        const float TanY = 0.7f, TanX = TanY * 16f / 9f;
+        var corners = new Vector3[Quaxo.Rendering.SkyCells.Corners];
+        var kinds = new byte[Quaxo.Rendering.SkyCells.Cells];
+        foreach (var (yaw, pitch, far) in new[] { (0f, 5f, 1500f), (130f, -25f, 1500f), (-70f, 12f, 1500f), (200f, -4f, 300f) })
+        {
+            camera.FarClipPlane = far;
+            slope = cover.CoveredSlope(camera);
+            var rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, -pitch * MathF.PI / 180f, 0f);
+            var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            Quaxo.Rendering.SkyCells.Classify(right, up, forward, TanX, TanY, true, Vector3.UnitY, 0.03f, default, corners, kinds, slope);
+            int below = 0, covered = 0;
+            for (int j = 0; j < Quaxo.Rendering.SkyCells.GridY; j++)
+            {
+                for (int i = 0; i < Quaxo.Rendering.SkyCells.GridX; i++)
+                {
+                    bool isCovered = kinds[j * Quaxo.Rendering.SkyCells.GridX + i] == Quaxo.Rendering.SkyCells.Covered;
+                    float lowestCornerUp = float.MinValue;
+                    for (int v = 0; v <= 4; v++)
+                    {
+                        for (int u = 0; u <= 4; u++)
+                        {
+                            float x = -1f + 2f * (i + u / 4f) / Quaxo.Rendering.SkyCells.GridX;
+                            float y = 1f - 2f * (j + v / 4f) / Quaxo.Rendering.SkyCells.GridY;
+                            var ray = Vector3.Normalize(forward + right * (x * TanX) + up * (y * TanY));
+                            if ((u == 0 || u == 4) && (v == 0 || v == 4)) lowestCornerUp = MathF.Max(lowestCornerUp, ray.Y);
+                            if (isCovered) Assert.True(MeetsGround(data, eye, ray, forward, far), $"{spot}: a ray of cell {i},{j} misses the ground");
+                        }
+                    }
+                    // Cells wholly more than a degree below the horizon.
+                    if (lowestCornerUp >= -0.0175f) continue;
+                    below++;
+                    if (isCovered) covered++;
+                }
+            }
+            Assert.True(covered >= below * 0.9, $"{spot}: {covered} of {below} cells below the horizon left out");
+        }
+    }
+
+    /// <summary>Whether the ray is below the ground where it leaves the grid or passes the far plane.</summary>
+    private static bool MeetsGround(TerrainData data, Vector3 eye, Vector3 ray, Vector3 forward, float far)
+    {
+        float reach = far / MathF.Max(Vector3.Dot(ray, forward), 1e-6f);
+        var level = new Vector2(ray.X, ray.Z);
+        if (level.X > 0f) reach = MathF.Min(reach, (data.GroundMax.X - eye.X) / level.X);
+        if (level.X < 0f) reach = MathF.Min(reach, (data.GroundMin.X - eye.X) / level.X);
+        if (level.Y > 0f) reach = MathF.Min(reach, (data.GroundMax.Y - eye.Z) / level.Y);
+        if (level.Y < 0f) reach = MathF.Min(reach, (data.GroundMin.Y - eye.Z) / level.Y);
+        var end = eye + ray * reach * 0.999f;
+        return end.Y < data.GroundHeight(end.X, end.Z);
+    }
+
     [Fact]
     public void TheTemplateMakesTheRenderersAndTheGroundThatBodiesLandOn()
     {

@@ -21,7 +21,11 @@ internal sealed class TerrainGrid
         heights = new float[xs.Length * zs.Length];
         for (int j = 0; j < zs.Length; j++)
             for (int i = 0; i < xs.Length; i++) heights[j * xs.Length + i] = height(xs[i], zs[j]);
+        Lowest = heights.Min();
     }
+
+    /// <summary>The surface's lowest height: between grid points it is linear, so a grid point's.</summary>
+    public float Lowest { get; }
 
     public int CellsX => xs.Length - 1;
     public int CellsZ => zs.Length - 1;

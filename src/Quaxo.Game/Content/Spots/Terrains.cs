@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using Quaxo.Engine;
 using Quaxo.Engine.Physics;
 using Quaxo.Engine.Rendering;
@@ -36,6 +37,11 @@ public sealed class TerrainData : ISpotLand
 
     /// <summary>The ground as drawn, under any water.</summary>
     public float GroundHeight(float x, float z) => grid.Height(x, z);
+
+    /// <summary>Where the ground mesh ends in x and z, and its lowest point.</summary>
+    public Vector2 GroundMin => grid.Min;
+    public Vector2 GroundMax => grid.Max;
+    public float GroundLowest => grid.Lowest;
 
     /// <summary>The surface a falling body meets: the ground, or the water above it. The ground rises above the water wherever the water mesh ends.</summary>
     public float GetHeight(float x, float z)
@@ -126,6 +132,15 @@ public static class Terrains
             var part = new GameObject(m.Name, root);
             var material = new Material { Name = data.Name + m.Name };
             if (m.DoubleSided) material.SetInt(CullProperty, 0);
+            // The ground's tiles together are one closed surface over the grid: the sky it hides is left undrawn.
+            if (m.Name == GroundMesh)
+            {
+                var cover = part.AddComponent<GroundCover>();
+                cover.Min = data.GroundMin;
+                cover.Max = data.GroundMax;
+                cover.Lowest = data.GroundLowest;
+                cover.Surface = terrain;
+            }
             foreach (var tile in m.Tiles)
             {
                 var r = new GameObject(tile.Name, part).AddComponent<MeshRenderer>();
