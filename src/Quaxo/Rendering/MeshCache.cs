@@ -23,8 +23,15 @@ internal sealed class MeshCache : IDisposable
     }
 
     private readonly Dictionary<MeshData, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly bool shareFlatCorners;
     private readonly List<MeshData> evict = new();
     private long frame;
+
+    /// <param name="shareFlatCorners">
+    /// Uploads meshes with flat faces with their corners shared (<see cref="SharedCorners"/>): fewer vertices to shade,
+    /// but they then draw right only with the flat lit shader.
+    /// </param>
+    public MeshCache(bool shareFlatCorners = false) => this.shareFlatCorners = shareFlatCorners;
 
     public int Count => entries.Count;
 
@@ -39,7 +46,8 @@ internal sealed class MeshCache : IDisposable
     {
         if (!entries.TryGetValue(data, out var e))
         {
-            e = new Entry { Mesh = Upload(data), OpaqueColors = AllOpaque(data.Colors), FlatFaces = HasFlatFaces(data), LongestEdge = LongestEdge(data) };
+            bool flat = HasFlatFaces(data);
+            e = new Entry { Mesh = flat && shareFlatCorners ? UploadShared(data) : Upload(data), OpaqueColors = AllOpaque(data.Colors), FlatFaces = flat, LongestEdge = LongestEdge(data) };
             entries.Add(data, e);
         }
         e.LastUsed = frame;
@@ -95,18 +103,27 @@ internal sealed class MeshCache : IDisposable
         evict.Clear();
     }
 
-    private static Mesh Upload(MeshData d)
+    private static Mesh Upload(MeshData d) => Upload(d.Positions, d.Normals, d.Colors, d.Indices);
+
+    // Only for the flat shader: the corners are shared (see SharedCorners).
+    private static Mesh UploadShared(MeshData d)
     {
-        var mesh = new Mesh(d.Positions.Length, d.TriangleCount);
+        var (positions, normals, colors, indices) = SharedCorners.Build(d);
+        return Upload(positions, normals, colors, indices);
+    }
+
+    private static Mesh Upload(Vector3[] positions, Vector3[] normals, Vector4[] colors, ushort[] indices)
+    {
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocIndices();
-        d.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        d.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        var colors = mesh.ColorsAs<Color>();
-        for (int i = 0; i < d.Colors.Length; i++) colors[i] = ColorUtil.ToColor(d.Colors[i]);
-        d.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        var gpuColors = mesh.ColorsAs<Color>();
+        for (int i = 0; i < colors.Length; i++) gpuColors[i] = ColorUtil.ToColor(colors[i]);
+        indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

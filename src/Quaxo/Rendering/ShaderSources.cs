@@ -73,9 +73,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The lit shader's two stages. With <paramref name="flatFaces"/> the lit colours are not interpolated: for a mesh
-    /// whose triangles each have one colour and one normal they are the same at all three corners, and a software
-    /// rasterizer then spares their set-up per triangle and their interpolation per pixel. With
+    /// The lit shader's two stages. With <paramref name="flatFaces"/> the lit colours are not interpolated but taken
+    /// from each triangle's last corner (GL's provoking vertex): for a mesh whose triangles each have one colour and
+    /// one normal that corner carries its face's (see <see cref="SharedCorners"/>), and a software rasterizer then
+    /// spares their set-up per triangle and their interpolation per pixel. With
     /// <paramref name="cornerFog"/> the fog is worked out at the corners and interpolated.
     /// </summary>
     public static (string Vertex, string Fragment) Lit(bool flatFaces, bool cornerFog)

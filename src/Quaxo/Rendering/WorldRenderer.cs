@@ -15,7 +15,7 @@ namespace Quaxo.Rendering;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private readonly MeshCache meshes = new();
+    private readonly MeshCache meshes;
     private readonly SceneDrawList drawList = new();
     // By flat faces (1) and fog from the corners (2).
     private readonly LitShader[] lit =
@@ -28,6 +28,9 @@ internal sealed class WorldRenderer : IDisposable
     // small ones cost more than they saved).
     private const int FlushTriangles = 4000;
     private bool blending;
+
+    // Shared corners need the flat shaders: raylib's default shader would blend the corners' colours.
+    public WorldRenderer() => meshes = new MeshCache(shareFlatCorners: Raylib.IsShaderValid(lit[1].Shader) && Raylib.IsShaderValid(lit[3].Shader));
 
     /// <summary>Draw calls of the last frame (for the frame-rate checks).</summary>
     public int DrawCalls { get; private set; }
