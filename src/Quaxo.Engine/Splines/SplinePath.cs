@@ -211,7 +211,10 @@ public sealed class SplinePath
         {
             float speed = Derivative(p0, m0, p1, m1, u).Length();
             if (speed < 1e-9f) break;
-            u = Math.Clamp(u - (s0 + ArcLength(p0, m0, p1, m1, u0, u) - s) / speed, u0, u1);
+            float next = Math.Clamp(u - (s0 + ArcLength(p0, m0, p1, m1, u0, u) - s) / speed, u0, u1);
+            // A step that lands on the very same bits would be followed by the very same steps: u is settled.
+            if (BitConverter.SingleToInt32Bits(next) == BitConverter.SingleToInt32Bits(u)) break;
+            u = next;
         }
         return u;
     }
