@@ -157,8 +157,20 @@ public static class Runtime
 /// <summary>The drawing surface's size in pixels and its safe area.</summary>
 public sealed class Screen
 {
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
+    private int width = 1280, height = 720;
+
+    // The canvases' size and scale follow the screen's.
+    public int Width
+    {
+        get => width;
+        set { width = value; Runtime.Scenes.UIChanged(); }
+    }
+
+    public int Height
+    {
+        get => height;
+        set { height = value; Runtime.Scenes.UIChanged(); }
+    }
     public float Dpi { get; set; } = 96f;
     private UI.Rect? safeArea;
 

@@ -28,6 +28,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            Runtime.Scenes.UIChanged();
             GameObject.RefreshComponent(this);
         }
     }

@@ -218,6 +218,7 @@ public sealed class GameObject
         bool now = activeSelf && !IsDestroyed && (parent == null || parent.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        Runtime.Scenes.UIChanged();
         if (now)
         {
             Runtime.Scenes.Activated(this);
@@ -297,6 +298,7 @@ public sealed class GameObject
         if (c.Destroyed) return;
         if (c.EnabledCalled) CallDisable(c);
         c.Destroyed = true;
+        Runtime.Scenes.UIChanged();
         if (c.Awoken) c.OnDestroy();
         if (IsDestroyed) return;
         int at = components.IndexOf(c);

@@ -21,11 +21,20 @@ public sealed class SceneManager
     internal int RenderersVersion { get; private set; }
 
     /// <summary>
+    /// Changes whenever what a UI draw list is made from may have changed: the tree, an object's activity, a
+    /// component's presence or enabled flag, a transform's scale, or a layout, group, canvas or screen value.
+    /// </summary>
+    internal int UIVersion { get; private set; }
+
+    internal void UIChanged() => UIVersion++;
+
+    /// <summary>
     /// A list of children (or the roots) changed: <paramref name="moved"/> left it or joined it, and the children
     /// from <paramref name="from"/> on moved one place.
     /// </summary>
     internal void ChildrenChanged(List<GameObject> list, int from, GameObject moved)
     {
+        UIVersion++;
         if (moved.SubtreeRenderers != 0 && moved.ActiveInHierarchy) RenderersVersion++;
         // Mostly a pooled object with nothing to call, taken from or put at the end of a list.
         if (from >= list.Count && !HoldsAny(moved)) return;
@@ -49,6 +58,7 @@ public sealed class SceneManager
     /// <summary>An object's components changed: <paramref name="c"/> joined or left, those from <paramref name="from"/> on moved.</summary>
     internal void ComponentsChanged(IReadOnlyList<Component> list, int from, Component c)
     {
+        UIVersion++;
         fixedWalk.ComponentsChanged(list, from, c);
         updateWalk.ComponentsChanged(list, from, c);
         lateWalk.ComponentsChanged(list, from, c);
@@ -62,6 +72,7 @@ public sealed class SceneManager
     /// <summary>Anything may have moved: every kept list is made again.</summary>
     internal void HierarchyChanged()
     {
+        UIVersion++;
         fixedWalk.Forget();
         updateWalk.Forget();
         lateWalk.Forget();

@@ -55,6 +55,8 @@ public sealed class Transform
             if (SameBits(localScale, value)) return;
             localScale = value;
             MarkDirty();
+            // A UI element's scale is part of its layout.
+            if (GameObject.GetComponent<UI.RectTransform>() != null) Runtime.Scenes.UIChanged();
         }
     }
 

@@ -12,7 +12,18 @@ public sealed class Canvas : Component
 {
     private static readonly List<Canvas> all = new();
 
-    public int SortOrder { get; set; }
+    private int sortOrder;
+
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            Runtime.Scenes.UIChanged();
+        }
+    }
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public static IReadOnlyList<Canvas> AllCanvases => all;
@@ -61,19 +72,36 @@ public sealed class CanvasScaler : Component
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
-    public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(800f, 600f);
-
+    private ScaleMode mode = ScaleMode.ScaleWithScreenSize;
+    private Vector2 referenceResolution = new(800f, 600f);
     private float match;
+    private float scaleFactor = 1f;
+
+    // Each setting is part of what the draw lists are made from.
+    public ScaleMode UiScaleMode
+    {
+        get => mode;
+        set { mode = value; Runtime.Scenes.UIChanged(); }
+    }
+
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set { referenceResolution = value; Runtime.Scenes.UIChanged(); }
+    }
 
     public float MatchWidthOrHeight
     {
         get => match;
-        set => match = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+        set { match = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f); Runtime.Scenes.UIChanged(); }
     }
 
     /// <summary>The factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor
+    {
+        get => scaleFactor;
+        set { scaleFactor = value; Runtime.Scenes.UIChanged(); }
+    }
 
     public float ComputeScaleFactor() => ComputeScaleFactor(Canvas.ScreenSize);
 
@@ -92,21 +120,48 @@ public sealed class CanvasScaler : Component
 public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
+    private bool blocksRaycasts = true;
+    private bool ignoreParentGroups;
 
+    // The alpha, the blocking and the ignoring are part of what the draw lists are made from.
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+        set
+        {
+            float a = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+            if (BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(alpha)) return;
+            alpha = a;
+            Runtime.Scenes.UIChanged();
+        }
     }
 
     /// <summary>When false, selectables below do not react (they still block touches if raycasts are blocked).</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>When false, nothing below takes touches: they pass through to what lies underneath.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (blocksRaycasts == value) return;
+            blocksRaycasts = value;
+            Runtime.Scenes.UIChanged();
+        }
+    }
 
     /// <summary>Groups above this one no longer apply.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (ignoreParentGroups == value) return;
+            ignoreParentGroups = value;
+            Runtime.Scenes.UIChanged();
+        }
+    }
 }
 
 /// <summary>Clips drawing and touches of everything below it to its rect.</summary>

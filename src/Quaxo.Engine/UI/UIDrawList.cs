@@ -27,12 +27,15 @@ public struct UIElement
 /// <summary>
 /// Every active canvas flattened into drawing order: root canvases by sort order, then each canvas depth first in
 /// sibling order. The renderer draws it front to back; the event system hit-tests it from the end, so the last
-/// drawn element is the top-most. Rebuilding reuses its storage.
+/// drawn element is the top-most. Rebuilding reuses its storage, and a build after nothing it is made from has
+/// changed keeps the list as it is.
 /// </summary>
 public sealed class UIDrawList
 {
     private readonly List<UIElement> items = new();
     private readonly List<Canvas> roots = new();
+    private bool built;
+    private int builtFor;
 
     public IReadOnlyList<UIElement> Items => items;
     public int Count => items.Count;
@@ -40,6 +43,11 @@ public sealed class UIDrawList
 
     public void Build()
     {
+        // What changed while the list was being made (a canvas given its rect transform) makes the next one again.
+        int version = Runtime.Scenes.UIVersion;
+        if (built && builtFor == version) return;
+        built = true;
+        builtFor = version;
         items.Clear();
         roots.Clear();
         var all = Canvas.AllCanvases;
