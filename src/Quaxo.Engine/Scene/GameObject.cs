@@ -51,6 +51,8 @@ public sealed class GameObject
     public IReadOnlyList<GameObject> Children => children;
     internal List<GameObject> ChildList => children;
     public IReadOnlyList<Component> Components => components;
+    // The walks read the list itself: through the interface every read is a dispatched call.
+    internal List<Component> ComponentList => components;
     public int ChildCount => children.Count;
     public GameObject GetChild(int i) => children[i];
 

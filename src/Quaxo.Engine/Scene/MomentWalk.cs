@@ -135,7 +135,7 @@ internal sealed class MomentWalk<T> where T : struct, IMoment
         if (nodeCount == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
         int node = nodeCount++;
         nodes[node] = new Node { Object = go, Parent = parent, Index = index };
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (!T.Has(comps[i].Traits)) continue;
@@ -154,7 +154,7 @@ internal sealed class MomentWalk<T> where T : struct, IMoment
     {
         var e = entries[k];
         var go = nodes[e.Node].Object;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = e.Slot + 1; i < comps.Count; i++) CallIfDue(comps[i]);
         var ch = go.ChildList;
         for (int i = 0; i < ch.Count; i++) Walk(ch[i]);
@@ -185,7 +185,7 @@ internal sealed class MomentWalk<T> where T : struct, IMoment
     private static void Walk(GameObject go)
     {
         if (T.InSubtree(go) == 0 || !go.ActiveInHierarchy) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++) CallIfDue(comps[i]);
         var ch = go.ChildList;
         for (int i = 0; i < ch.Count; i++) Walk(ch[i]);
