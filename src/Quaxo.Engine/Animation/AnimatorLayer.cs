@@ -152,33 +152,54 @@ internal sealed class AnimatorLayer
         var fadeRotation = fading?.RotationOf;
         var fadePosition = fading?.PositionOf;
         var bound = nodeArray;
-        for (int k = 0; k < bound.Length; k++)
+        // The base layer without a fade (a bird's step): each node takes its state's pose or its rest pose.
+        if (fading == null && baseLayer) ApplyState(bound, curRotation, curPosition, curPhase);
+        else
         {
-            var t = bound[k];
-            if (t.GameObject.IsDestroyed) continue;
-            var cr = Function(curRotation, k);
-            var fr = fadeRotation != null ? Function(fadeRotation, k) : null;
-            if (cr != null || fr != null || baseLayer)
+            for (int k = 0; k < bound.Length; k++)
             {
-                var under = baseLayer ? restRotationArray[k] : t.LocalRotation;
-                var a = fr != null ? fr(fadePhase) : under;
-                var b = cr != null ? cr(curPhase) : under;
-                var r = fading != null ? Quaternion.Slerp(a, b, w) : b;
-                t.LocalRotation = baseLayer ? r : Quaternion.Slerp(under, r, Weight);
-            }
-            var cp = Function(curPosition, k);
-            var fp = fadePosition != null ? Function(fadePosition, k) : null;
-            if (cp != null || fp != null || baseLayer)
-            {
-                var under = baseLayer ? restPositionArray[k] : t.LocalPosition;
-                var a = fp != null ? fp(fadePhase) : under;
-                var b = cp != null ? cp(curPhase) : under;
-                var p = fading != null ? Vector3.Lerp(a, b, w) : b;
-                t.LocalPosition = baseLayer ? p : Vector3.Lerp(under, p, Weight);
+                var t = bound[k];
+                if (t.GameObject.IsDestroyed) continue;
+                var cr = Function(curRotation, k);
+                var fr = fadeRotation != null ? Function(fadeRotation, k) : null;
+                if (cr != null || fr != null || baseLayer)
+                {
+                    var under = baseLayer ? restRotationArray[k] : t.LocalRotation;
+                    var a = fr != null ? fr(fadePhase) : under;
+                    var b = cr != null ? cr(curPhase) : under;
+                    var r = fading != null ? Quaternion.Slerp(a, b, w) : b;
+                    t.LocalRotation = baseLayer ? r : Quaternion.Slerp(under, r, Weight);
+                }
+                var cp = Function(curPosition, k);
+                var fp = fadePosition != null ? Function(fadePosition, k) : null;
+                if (cp != null || fp != null || baseLayer)
+                {
+                    var under = baseLayer ? restPositionArray[k] : t.LocalPosition;
+                    var a = fp != null ? fp(fadePhase) : under;
+                    var b = cp != null ? cp(curPhase) : under;
+                    var p = fading != null ? Vector3.Lerp(a, b, w) : b;
+                    t.LocalPosition = baseLayer ? p : Vector3.Lerp(under, p, Weight);
+                }
             }
         }
         if (Fading?.Clip.OnApply is { } fadeApply) fadeApply(root, fadePhase, 1f - w);
         Current!.Clip.OnApply?.Invoke(root, curPhase, w);
+    }
+
+    // The very values and writes of the loop above with no fade on the base layer.
+    private void ApplyState(Transform[] bound, Func<float, Quaternion>?[] rotationOf, Func<float, Vector3>?[] positionOf, float phase)
+    {
+        var restRotations = restRotationArray;
+        var restPositions = restPositionArray;
+        for (int k = 0; k < bound.Length; k++)
+        {
+            var t = bound[k];
+            if (t.GameObject.IsDestroyed) continue;
+            var cr = k < rotationOf.Length ? rotationOf[k] : null;
+            t.LocalRotation = cr != null ? cr(phase) : restRotations[k];
+            var cp = k < positionOf.Length ? positionOf[k] : null;
+            t.LocalPosition = cp != null ? cp(phase) : restPositions[k];
+        }
     }
 
     private static T? Function<T>(T?[] map, int node) where T : class => (uint)node < (uint)map.Length ? map[node] : null;
