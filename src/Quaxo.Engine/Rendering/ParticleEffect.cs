@@ -123,21 +123,26 @@ public sealed class ParticleEffect : Component
     {
         var g = Physics.Physics.Gravity * GravityModifier;
         if (!WorldSpace && g != Vector3.Zero) g = Transform.InverseTransformDirection(g);
+        // What every particle's step shares is worked out once, the very values each would work out.
+        var fall = g * dt;
+        float growth = EndSizeFactor - 1f;
+        bool fade = FadeOut;
+        var all = particles;
         for (int i = 0; i < count; i++)
         {
-            ref var p = ref particles[i];
+            ref var p = ref all[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
-                particles[i] = particles[--count];
+                all[i] = all[--count];
                 i--;
                 continue;
             }
-            p.Velocity += g * dt;
+            p.Velocity += fall;
             p.Position += p.Velocity * dt;
             float life = p.Age / p.Lifetime;
-            p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * life);
-            p.Color = FadeOut ? new Vector4(p.StartColor.X, p.StartColor.Y, p.StartColor.Z, p.StartColor.W * (1f - life)) : p.StartColor;
+            p.Size = p.StartSize * (1f + growth * life);
+            p.Color = fade ? new Vector4(p.StartColor.X, p.StartColor.Y, p.StartColor.Z, p.StartColor.W * (1f - life)) : p.StartColor;
         }
     }
 
