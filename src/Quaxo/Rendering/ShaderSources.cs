@@ -100,7 +100,8 @@ internal static class ShaderSources
     // The sky: a screen grid at the far depth. The gradient, the sun's glow and the clouds' texture coordinates are
     // smooth over the screen, so they are worked out at the grid's vertices and interpolated; a software rasterizer
     // then shades each pixel with one texture read and a few mixes. The view ray is linear across the screen, so
-    // the sun disc's edge, which is sharp, is still taken per pixel from the interpolated ray.
+    // the sun disc's edge, which is sharp, is still taken per pixel from the interpolated ray. The grid is drawn at
+    // w = 1, so plain linear interpolation gives the same values and spares the rasterizer a divide per pixel.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -116,9 +117,9 @@ internal static class ShaderSources
         uniform float high;
         uniform vec2 cloudDrift;
         uniform float noiseScale;
-        out vec3 viewRay;
-        out vec3 skyColor;
-        out vec3 cloudAt;
+        noperspective out vec3 viewRay;
+        noperspective out vec3 skyColor;
+        noperspective out vec3 cloudAt;
         void main()
         {
             viewRay = camForward + camRight * (vertexPosition.x * tanHalf.x) + camUp * (vertexPosition.y * tanHalf.y);
@@ -143,9 +144,9 @@ internal static class ShaderSources
 
     public const string SkyFragment = """
         #version 330
-        in vec3 viewRay;
-        in vec3 skyColor;
-        in vec3 cloudAt;
+        noperspective in vec3 viewRay;
+        noperspective in vec3 skyColor;
+        noperspective in vec3 cloudAt;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec2 sunCos;
@@ -168,8 +169,8 @@ internal static class ShaderSources
     // The sky where no sun disc can show: the clouds over the gradient and glow.
     public const string SkyCloudsFragment = """
         #version 330
-        in vec3 skyColor;
-        in vec3 cloudAt;
+        noperspective in vec3 skyColor;
+        noperspective in vec3 cloudAt;
         uniform vec2 cloudEdges;
         uniform vec3 cloudTint;
         uniform sampler2D cloudNoise;
@@ -186,7 +187,7 @@ internal static class ShaderSources
     // The gradient alone: low-end devices' sky, and below the horizon where neither clouds nor the disc show.
     public const string SkyPlainFragment = """
         #version 330
-        in vec3 skyColor;
+        noperspective in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
