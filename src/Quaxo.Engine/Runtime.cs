@@ -159,17 +159,27 @@ public sealed class Screen
 {
     private int width = 1280, height = 720;
 
-    // The canvases' size and scale follow the screen's.
+    // The canvases' size and scale follow the screen's. The window sets both every frame: only a change counts.
     public int Width
     {
         get => width;
-        set { width = value; Runtime.Scenes.UIChanged(); }
+        set
+        {
+            if (width == value) return;
+            width = value;
+            Runtime.Scenes.UIChanged();
+        }
     }
 
     public int Height
     {
         get => height;
-        set { height = value; Runtime.Scenes.UIChanged(); }
+        set
+        {
+            if (height == value) return;
+            height = value;
+            Runtime.Scenes.UIChanged();
+        }
     }
     public float Dpi { get; set; } = 96f;
     private UI.Rect? safeArea;

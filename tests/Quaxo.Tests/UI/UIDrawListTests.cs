@@ -117,8 +117,13 @@ public class UIDrawListTests : TestBase
         kept.Build();
         var first = kept.Items.ToArray();
         // Values written again as they are, and the 3D world moving, leave it as it is.
+        int unchanged = Runtime.Scenes.UIVersion;
         f.Leaf.AnchoredPosition = f.Leaf.AnchoredPosition;
         f.Outer.Alpha = 0.5f;
+        // The window writes the screen's size every frame.
+        Runtime.Screen.Width = Runtime.Screen.Width;
+        Runtime.Screen.Height = Runtime.Screen.Height;
+        Assert.Equal(unchanged, Runtime.Scenes.UIVersion);
         var bird = new GameObject("bird");
         bird.Transform.LocalScale = new Vector3(3f);
         bird.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
