@@ -182,8 +182,8 @@ internal sealed class AnimatorLayer
                 }
             }
         }
-        if (Fading?.Clip.OnApply is { } fadeApply) fadeApply(root, fadePhase, 1f - w);
-        Current!.Clip.OnApply?.Invoke(root, curPhase, w);
+        if (fading?.Clip.OnApply is { } fadeApply) fadeApply(root, fadePhase, 1f - w);
+        current.Clip.OnApply?.Invoke(root, curPhase, w);
     }
 
     // The very values and writes of the loop above with no fade on the base layer.

@@ -176,22 +176,7 @@ public sealed class SplinePath
     private int FindSegment(float f)
     {
         int segs = SegmentCount;
-        if (segs <= 1) return 0;
-        // The fractions only grow, so the segment found is the one whose start is at or before f while the next
-        // one's is not: the last answer, or the one after it, is checked first.
-        int at = segmentCursor;
-        if (at < segs && segmentStartFraction[at] <= f)
-        {
-            if (at == segs - 1 || !(segmentStartFraction[at + 1] <= f)) return at;
-            if (at + 1 == segs - 1 || !(segmentStartFraction[at + 2] <= f)) return segmentCursor = at + 1;
-        }
-        int lo = 0, hi = segs - 1;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) >> 1;
-            if (segmentStartFraction[mid] <= f) lo = mid; else hi = mid - 1;
-        }
-        return segmentCursor = lo;
+        return segs <= 1 ? 0 : LastAtOrBefore(segmentStartFraction, 0, segs, f, ref segmentCursor);
     }
 
     /// <summary>The parameter u of a segment at arc length s from the segment's start.</summary>
@@ -219,27 +204,33 @@ public sealed class SplinePath
         return u;
     }
 
-    // The last sub-interval at or before s: the lengths only grow along a segment, so it is the one whose start
-    // is at or before s while the next one's is not. A bird's step lands in the row it was in, or the next.
-    private int TableRow(int baseIndex, float s)
+    // The last sub-interval at or before s: a bird's step lands in the row it was in, or the next.
+    private int TableRow(int baseIndex, float s) => LastAtOrBefore(table, baseIndex, SamplesPerSegment, s, ref tableCursor);
+
+    /// <summary>
+    /// The last i in 0..count−1 whose values[start + i] is at or before x (0 when none is). The values only grow,
+    /// so it is the one at or before x while the next one is not: where the last search ended (cursor, an index
+    /// into values) and the one after it are checked before searching.
+    /// </summary>
+    private static int LastAtOrBefore(float[] values, int start, int count, float x, ref int cursor)
     {
-        int at = tableCursor - baseIndex;
-        if ((uint)at < SamplesPerSegment && table[baseIndex + at] <= s)
+        int at = cursor - start;
+        if ((uint)at < (uint)count && values[start + at] <= x)
         {
-            if (at == SamplesPerSegment - 1 || !(table[baseIndex + at + 1] <= s)) return at;
-            if (at + 1 == SamplesPerSegment - 1 || !(table[baseIndex + at + 2] <= s))
+            if (at == count - 1 || !(values[start + at + 1] <= x)) return at;
+            if (at + 1 == count - 1 || !(values[start + at + 2] <= x))
             {
-                tableCursor = baseIndex + at + 1;
+                cursor = start + at + 1;
                 return at + 1;
             }
         }
-        int lo = 0, hi = SamplesPerSegment - 1;
+        int lo = 0, hi = count - 1;
         while (lo < hi)
         {
             int mid = (lo + hi + 1) >> 1;
-            if (table[baseIndex + mid] <= s) lo = mid; else hi = mid - 1;
+            if (values[start + mid] <= x) lo = mid; else hi = mid - 1;
         }
-        tableCursor = baseIndex + lo;
+        cursor = start + lo;
         return lo;
     }
 
